@@ -36,6 +36,8 @@ public sealed class FrameLoop
         w.Input.BeginFrame(time.DeltaTime);
         w.InputBackend?.Poll(w.Input, time);
         w.Input.EndPoll(time.DeltaTime);
+        var early = w.FrameStartServices;
+        for (int i = 0; i < early.Count; i++) early[i].AfterInput();
         long t2 = Mark(FrameStage.Input, t1);
 
         // 3. Starts of behaviours awakened since the last frame

@@ -30,3 +30,10 @@ public interface ILateFrameService
     /// <summary>Called once per frame after LateUpdate, before rendering.</summary>
     void AfterLateUpdate();
 }
+
+/// <summary>A hook once per frame right after input is polled, before Starts and Update (interface pointer events).</summary>
+public interface IFrameStartService
+{
+    /// <summary>Called once per frame after the input poll.</summary>
+    void AfterInput();
+}

@@ -66,6 +66,9 @@ public sealed class World
     /// <summary>Render stage plugged in by the window (null: headless).</summary>
     public IRenderStage? RenderStage { get; set; }
 
+    /// <summary>Hooks run right after the input poll each frame.</summary>
+    public List<IFrameStartService> FrameStartServices { get; } = new();
+
     /// <summary>Hooks run after LateUpdate each frame.</summary>
     public List<ILateFrameService> LateFrameServices { get; } = new();
 
