@@ -36,6 +36,9 @@ public sealed class World
     /// <summary>Where input comes from (window, script, replay); null polls nothing.</summary>
     public IInputBackend? InputBackend { get; set; }
 
+    /// <summary>Cursor lock and visibility the game wants; the window applies them.</summary>
+    public CursorState Cursor { get; } = new();
+
     /// <summary>The debug log.</summary>
     public Log Log { get; }
 
