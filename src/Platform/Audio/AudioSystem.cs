@@ -1,0 +1,154 @@
+using System.Numerics;
+using Longreach.Platform.Core;
+
+namespace Longreach.Platform.Audio;
+
+/// <summary>
+/// The audio service of a world: owns the backend, finds the listener and, once per frame after LateUpdate,
+/// brings every playing source's gain and pan up to date and drops finished voices.
+/// </summary>
+public sealed class AudioSystem : ILateFrameService, IDisposable
+{
+    // How far a fully 3D source at the listener's side moves to that ear (1 would mute the other one).
+    private const float PanStrength = 0.6f;
+
+    private readonly World _world;
+    private readonly List<AudioSource> _playing = new();
+    private readonly HashSet<AudioSource> _playingSet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioListener> _listeners = new();
+    private SceneObject? _cameraListener;
+    private int _listenerFrame = -1;
+    private Transform? _listener;
+
+    private AudioSystem(World world, IAudioBackend backend)
+    {
+        _world = world;
+        Backend = backend;
+    }
+
+    /// <summary>The backend voices play on.</summary>
+    public IAudioBackend Backend { get; }
+
+    /// <summary>Sources that hold at least one voice.</summary>
+    public int PlayingSourceCount => _playing.Count;
+
+    /// <summary>
+    /// Registers the world's audio service. With useDevice the sound device is opened (call after the window
+    /// exists); when it cannot be, or without useDevice, the silent backend is used and one log line says so.
+    /// A silent service already present is replaced by a device one; its voices are dropped.
+    /// </summary>
+    public static AudioSystem Install(World world, bool useDevice)
+    {
+        var existing = world.TryGetService<AudioSystem>();
+        if (existing is not null && (!useDevice || existing.Backend.IsAudible)) return existing;
+        IAudioBackend? backend = null;
+        if (useDevice)
+        {
+            backend = RaylibAudioBackend.TryOpen(out var reason);
+            if (backend is null) world.Log.Info($"audio: {reason}; using the silent backend (sounds keep their timing)");
+            else world.Log.Info($"audio: {backend.Name} device ready");
+        }
+        else world.Log.Info("audio: headless, using the silent backend");
+        backend ??= new SilentAudioBackend(() => world.Time.TimeAsDouble);
+        var sys = new AudioSystem(world, backend);
+        if (existing is not null)
+        {
+            sys._listeners.AddRange(existing._listeners);
+            world.LateFrameServices.Remove(existing);
+            existing.Dispose();
+        }
+        world.SetService(sys);
+        world.LateFrameServices.Add(sys);
+        return sys;
+    }
+
+    /// <summary>The world's audio service, installing the silent one on first use (headless worlds).</summary>
+    public static AudioSystem For(World world) => world.TryGetService<AudioSystem>() ?? Install(world, false);
+
+    /// <summary>The transform sounds are heard from this frame: the last enabled listener, else the first active object tagged "MainCamera"; null when there is none.</summary>
+    public Transform? Listener
+    {
+        get
+        {
+            if (_listenerFrame == _world.Time.FrameCount && _listener is not null && _listener.gameObject.ActiveInHierarchy) return _listener;
+            _listenerFrame = _world.Time.FrameCount;
+            _listener = FindListener();
+            return _listener;
+        }
+    }
+
+    internal void AddListener(AudioListener l)
+    {
+        if (!_listeners.Contains(l)) _listeners.Add(l);
+        _listenerFrame = -1;
+    }
+
+    internal void RemoveListener(AudioListener l)
+    {
+        _listeners.Remove(l);
+        _listenerFrame = -1;
+    }
+
+    private Transform? FindListener()
+    {
+        for (int i = _listeners.Count - 1; i >= 0; i--)
+            if (_listeners[i].IsActiveAndEnabled) return _listeners[i].transform;
+        var cam = _cameraListener;
+        if (cam is not null && EngineObject.Alive(cam) && cam.ActiveInHierarchy && cam.Tag == "MainCamera" && cam.Scene == _world.ActiveScene)
+            return cam.transform;
+        _cameraListener = _world.ActiveScene.FindWithTag("MainCamera");
+        return _cameraListener?.transform;
+    }
+
+    internal void Track(AudioSource s)
+    {
+        if (_playingSet.Add(s)) _playing.Add(s);
+    }
+
+    /// <summary>Linear gain and pan (-1 left .. 1 right) of a source voice at a volume scale, as heard by the listener now.</summary>
+    public (float Gain, float Pan) GainAndPan(AudioSource s, float volumeScale)
+    {
+        float gain = s.mute ? 0f : Math.Max(0f, s.volume * volumeScale);
+        float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
+        if (blend <= 0f || gain <= 0f) return (gain, 0f);
+        var ears = Listener;
+        if (ears is null) return (gain, 0f);
+        var offset = s.transform.Position - ears.Position;
+        float d = offset.Length();
+        gain *= 1f - blend + blend * Attenuation(d, s.minDistance, s.maxDistance);
+        float pan = d > 1e-4f ? blend * PanStrength * Vector3.Dot(offset / d, ears.Right) : 0f;
+        return (gain, pan);
+    }
+
+    /// <summary>Distance gain of a 3D source at d world units: 1 within min, falling off as min/d and faded to 0 at max.</summary>
+    public static float Attenuation(float d, float min, float max)
+    {
+        min = Math.Max(min, 1e-3f);
+        if (d <= min) return 1f;
+        if (max <= min || d >= max) return 0f;
+        return min / d * (1f - (d - min) / (max - min));
+    }
+
+    /// <inheritdoc />
+    public void AfterLateUpdate()
+    {
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            var s = _playing[i];
+            if (s.IsDestroyed || !s.Refresh(this))
+            {
+                _playing.RemoveAt(i);
+                _playingSet.Remove(s);
+            }
+        }
+        Backend.Update();
+    }
+
+    /// <summary>Stops every voice and releases the device.</summary>
+    public void Dispose()
+    {
+        _playing.Clear();
+        _playingSet.Clear();
+        Backend.Dispose();
+    }
+}
