@@ -30,22 +30,33 @@ public static class Angles
         Vector3 f = Vector3.Transform(Vector3.UnitZ, q);
         Vector3 u = Vector3.Transform(Vector3.UnitY, q);
         Vector3 r = Vector3.Transform(Vector3.UnitX, q);
-        float sx = Math.Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sx);
+        float flat = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        // atan2 keeps the pitch accurate near ±90, where asin of -f.y loses digits
+        float x = MathF.Atan2(-f.Y, flat);
         float y, z;
-        if (MathF.Abs(sx) < 0.99999f)
+        if (flat > 1e-4f)
         {
             y = MathF.Atan2(f.X, f.Z);
             z = MathF.Atan2(r.Y, u.Y);
         }
         else
         {
-            // gimbal lock: fold the roll into the yaw
+            // gimbal lock: yaw and roll turn about the same axis, so the roll is folded into the yaw
             y = MathF.Atan2(-r.Z, r.X);
             z = 0f;
         }
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
+
+    /// <summary>Shortest difference in degrees from current to target, in −180..180.</summary>
+    public static float DeltaAngle(float current, float target)
+    {
+        float d = Rounding.Repeat(target - current, 360f);
+        return d > 180f ? d - 360f : d;
+    }
+
+    /// <summary>Blend between two angles in degrees the shorter way round, t clamped to 0..1.</summary>
+    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Interpolation.Clamp01(t);
 
     /// <summary>An angle in degrees wrapped into 0..360 (360 itself becomes 0).</summary>
     public static float Wrap360(float degrees)

@@ -1,9 +1,15 @@
 namespace Longreach.Platform.Mathematics;
 
 /// <summary>Seeded uniform random numbers: integer ranges exclude the maximum, float ranges include it.</summary>
-public sealed class RandomSource(int seed)
+public sealed class RandomSource
 {
-    private Random _random = new(seed);
+    private Random _random;
+
+    /// <summary>A sequence started from a seed.</summary>
+    public RandomSource(int seed) => _random = new Random(seed);
+
+    // lets tests drive the extreme draws of the generator
+    internal RandomSource(Random generator) => _random = generator;
 
     /// <summary>Starts the sequence again from a seed.</summary>
     public void Reseed(int seed) => _random = new Random(seed);
