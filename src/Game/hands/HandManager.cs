@@ -1,0 +1,20 @@
+using Longreach.Platform.Core;
+
+namespace Longreach.hands;
+
+/// <summary>The one record of which hands and which backpack the player owns.</summary>
+public class HandManager : Behaviour
+{
+    public bool hasRedHand = true;
+    public bool hasBlueHand = true;
+    public bool hasPurpleHand = true;
+    public bool hasPressureHand = true;
+    public bool hasConductiveHand = true;
+    public bool HasVeltCuffs;
+    public bool hasMagnetHand = true;
+    public bool hasFireHand = true;
+    public bool hasGreenHand = true;
+    public bool hasArmRig = true;
+    public SceneObject? armrig;
+    internal bool lastArmRigState;
+}
