@@ -1,0 +1,14 @@
+namespace Longreach.Platform.Ui;
+
+/// <summary>A control that runs <see cref="onClick"/> when a pointer is pressed and released on it.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>Called on every click while interactable.</summary>
+    public UiEvent onClick = new();
+
+    /// <summary>A pointer was pressed and released on the button.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.button == 0 && IsInteractable()) onClick.Invoke();
+    }
+}

@@ -1,0 +1,21 @@
+using Longreach.Platform.Rendering;
+
+namespace Longreach.Platform.Ui;
+
+/// <summary>One entry of a drop-down list: a text and an optional picture.</summary>
+public sealed class DropdownOption
+{
+    public DropdownOption() { }
+
+    public DropdownOption(string text, Texture? image = null)
+    {
+        this.text = text;
+        this.image = image;
+    }
+
+    /// <summary>The entry's text.</summary>
+    public string text = "";
+
+    /// <summary>The entry's picture, or null.</summary>
+    public Texture? image;
+}

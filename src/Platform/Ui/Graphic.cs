@@ -1,0 +1,27 @@
+using Longreach.Platform.Core;
+using Longreach.Platform.Mathematics;
+
+namespace Longreach.Platform.Ui;
+
+/// <summary>A widget that draws something in its rectangle and can be hit by pointers.</summary>
+[RequireComponent(typeof(RectTransform))]
+public abstract class Graphic : Component
+{
+    /// <summary>Tint multiplied into whatever the widget draws.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Whether pointers hit this widget; false lets them pass to what lies below.</summary>
+    public bool raycastTarget = true;
+
+    // Tint of a button or other control whose look this widget is (hover, pressed, disabled).
+    internal Color StateTint = Color.White;
+
+    /// <summary>The widget's rect layout.</summary>
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>()!;
+
+    /// <summary>The colour actually drawn: <see cref="color"/> times the control state tint.</summary>
+    public Color DrawColor => color * StateTint;
+
+    /// <summary>Draws the widget; dest is its rectangle in painter space (pixels, origin top-left, y down).</summary>
+    protected internal abstract void Paint(IUiPainter painter, Rect dest);
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Longreach.Platform.Core;
+
+namespace Longreach.Platform.Ui;
+
+/// <summary>Conversions between screen pixels (origin bottom-left, y up) and rect-local points.</summary>
+public static class RectTransformUtility
+{
+    /// <summary>
+    /// The screen point as a point relative to the rectangle's pivot, in canvas units. False (and zero) when
+    /// the rectangle is not on an active canvas, so the point cannot lie on its plane. The camera is the
+    /// event camera; screen-space overlay canvases ignore it.
+    /// </summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform? rect, Vector2 screenPoint, Component? camera, out Vector2 localPoint)
+    {
+        localPoint = Vector2.Zero;
+        if (rect is null || rect.IsDestroyed || !rect.gameObject.ActiveInHierarchy) return false;
+        var canvas = rect.canvas;
+        if (canvas is null || !canvas.IsActiveAndEnabled) return false;
+        if (!float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return false;
+        var r = rect.LayoutRect(out float scale);
+        var pivotPoint = new Vector2(r.X + rect.pivot.X * r.Width, r.Y + rect.pivot.Y * r.Height);
+        localPoint = screenPoint / scale - pivotPoint;
+        return true;
+    }
+
+    /// <summary>True when the screen point lies inside the rectangle (edges included) on an active canvas.</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform? rect, Vector2 screenPoint, Component? camera = null) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect!.rect.Contains(local);
+}
