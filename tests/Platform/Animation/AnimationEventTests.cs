@@ -1,0 +1,109 @@
+using Longreach.Platform.Animation;
+using Longreach.Platform.Core;
+
+namespace Longreach.Tests.Platform.Animation;
+
+public class AnimationEventTests
+{
+    private sealed class Listener : Behaviour
+    {
+        public readonly List<(string Tag, float ClipTime)> Calls = new();
+        public Animator? Source;
+        public int Plain;
+        public void Hit(string tag) => Calls.Add((tag, Source!.CurrentStateInfo.NormalizedTime * Source.CurrentStateInfo.Length));
+        public void Count() => Plain++;
+        public void Amount(int n) => Plain += n;
+    }
+
+    private sealed class Bystander : Behaviour
+    {
+        public int Plain;
+        public void Count() => Plain++;
+    }
+
+    private sealed class Silent : Behaviour;
+
+    private const string Clip = """
+    {
+      "parameters": [ { "name": "go", "type": "trigger" } ],
+      "states": [
+        { "name": "Idle" },
+        { "name": "Act", "clip": { "length": 0.6, "events": [
+          { "time": 0.25, "function": "Hit", "argument": "quarter" },
+          { "time": 0.5, "function": "Hit", "argument": "half" },
+          { "time": 0.55, "function": "Missing" },
+          { "time": 0.55, "function": "Missing", "argument": 3 }
+        ] } },
+        { "name": "Loop", "loop": true, "clip": { "length": 0.5, "events": [ { "time": 0.25, "function": "Count" }, { "time": 0.5, "function": "Amount", "argument": 10 } ] } }
+      ],
+      "transitions": [
+        { "from": "Idle", "to": "Act", "conditions": [ { "parameter": "go" } ] },
+        { "from": "Act", "to": "Idle", "exitTime": 1 }
+      ]
+    }
+    """;
+
+    private static (AnimationFixture F, Listener L) Fixture(float fps, float speed)
+    {
+        Listener? l = null;
+        var f = new AnimationFixture(AnimationFixture.Controller(Clip), fps, addBehaviours: o =>
+        {
+            l = o.AddComponent<Listener>();
+            o.AddComponent<Silent>();
+        });
+        l!.Source = f.Animator;
+        f.Animator.speed = speed;
+        return (f, l);
+    }
+
+    [Theory]
+    [InlineData(60f, 1f)]
+    [InlineData(30f, 1f)]
+    [InlineData(10f, 1f)]
+    [InlineData(60f, 2f)]
+    [InlineData(10f, 2f)]
+    [InlineData(3f, 2f)] // one long frame passes both events
+    public void A_triggered_clip_fires_each_event_once_per_pass_in_the_frame_that_passes_it(float fps, float speed)
+    {
+        var (f, l) = Fixture(fps, speed);
+        f.Seconds(0.5f);
+        f.Animator.SetTrigger("go");
+        f.Seconds(2f);
+        Assert.Equal(new[] { "quarter", "half" }, l.Calls.Select(c => c.Tag));
+        float step = speed / fps;
+        Assert.InRange(l.Calls[0].ClipTime, 0.25f, 0.25f + step + 1e-4f);
+        Assert.InRange(l.Calls[1].ClipTime, 0.5f, 0.5f + step + 1e-4f);
+        Assert.Equal("Idle", f.Animator.CurrentStateInfo.Name);
+
+        // a second trigger is a second pass
+        f.Animator.SetTrigger("go");
+        f.Seconds(2f);
+        Assert.Equal(4, l.Calls.Count);
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(10f)]
+    [InlineData(3f)]
+    public void A_looping_clip_fires_its_events_once_per_loop_on_every_behaviour_that_has_the_operation(float fps)
+    {
+        var (f, l) = Fixture(fps, 1f);
+        var bystander = f.Root.AddComponent<Bystander>();
+        f.Animator.Play("Loop");
+        f.Seconds(2.1f);
+        // 0.25, 0.75, 1.25, 1.75 for Count; 0.5, 1.0, 1.5, 2.0 for Amount
+        Assert.Equal(4 + 40, l.Plain);
+        Assert.Equal(4, bystander.Plain);
+    }
+
+    [Fact]
+    public void An_event_naming_an_operation_no_behaviour_has_does_nothing()
+    {
+        var (f, l) = Fixture(60f, 1f);
+        f.Animator.SetTrigger("go");
+        f.Seconds(1f);
+        Assert.Equal(2, l.Calls.Count);
+        Assert.Equal(0, l.Plain);
+        Assert.DoesNotContain(f.World.Log.Lines, line => line.Level != LogLevel.Info);
+    }
+}
