@@ -1,0 +1,42 @@
+using Longreach.Platform.Content;
+using Longreach.Platform.Core;
+
+namespace Longreach;
+
+/// <summary>
+/// The one place a game world is put together, for the window, the command line and the tests: layers,
+/// the level loader with the game's components, the scene list. Engine subsystems install themselves here.
+/// </summary>
+public static class GameWorld
+{
+    /// <summary>A world for a levels folder (default: levels/ here or next to the executable); a broken layer or scene list throws.</summary>
+    public static World Create(string? levelsDirectory = null)
+    {
+        var levels = Path.GetFullPath(levelsDirectory ?? LevelsFolder.Find());
+        var world = new World();
+        var layers = Path.Combine(levels, "layers.json");
+        if (File.Exists(layers)) LayerFile.Load(layers, world.Layers);
+        var loader = new LevelLoader(world, levels, [typeof(GameWorld).Assembly]);
+        world.SetService(loader);
+        var scenes = Path.Combine(levels, "scenes.json");
+        if (File.Exists(scenes)) loader.UseSceneList(scenes);
+        return world;
+    }
+
+    /// <summary>The world's level loader.</summary>
+    public static LevelLoader Levels(World world) =>
+        world.TryGetService<LevelLoader>() ?? throw new InvalidOperationException("this world was not made by GameWorld.Create");
+
+    /// <summary>Loads a scene file (or the scene at a build index when file is null) and makes it the active scene.</summary>
+    public static Scene Start(World world, string? sceneFile = null, int sceneIndex = 0)
+    {
+        var loader = Levels(world);
+        Scene scene;
+        if (sceneFile is not null) scene = loader.LoadScene(sceneFile, loader.BuildIndexOf(sceneFile));
+        else if (sceneIndex >= 0 && sceneIndex < loader.SceneFiles.Count) scene = loader.LoadScene(loader.SceneFiles[sceneIndex], sceneIndex);
+        else throw new LevelFileException(new LevelProblem(Path.Combine(loader.LevelsDirectory, "scenes.json"), "$.scenes",
+            $"no scene at build index {sceneIndex} ({loader.SceneFiles.Count} listed)"));
+        world.SceneFlow.SwitchTo(scene);
+        return scene;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Reflection;
+using Longreach.Platform.Core;
+
+namespace Longreach.Platform.Content;
+
+/// <summary>
+/// Loads scene and template files of a levels folder into a world. Scenes are built into a scene that is not
+/// live and handed over only when complete; any problem throws a <see cref="LevelFileException"/> naming file,
+/// JSON path and reason. Only engine and game component types are created, and only public operations of
+/// game components are bound. See docs/level-format.md.
+/// </summary>
+public sealed class LevelLoader
+{
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, (Dictionary<string, LevelMember>, HashSet<string>)> _members = new();
+    private IReadOnlyList<string> _sceneFiles = [];
+
+    /// <summary>A loader for a levels folder; components and operations of the game assemblies may be named in files.</summary>
+    public LevelLoader(World world, string levelsDirectory, IEnumerable<Assembly> gameAssemblies)
+    {
+        World = world;
+        LevelsDirectory = Path.GetFullPath(levelsDirectory);
+        Types = new LevelTypes(gameAssemblies);
+    }
+
+    /// <summary>The world scenes are built for.</summary>
+    public World World { get; }
+
+    /// <summary>The levels folder (absolute).</summary>
+    public string LevelsDirectory { get; }
+
+    /// <summary>Where templates live: the templates folder of the levels folder.</summary>
+    public string TemplatesDirectory => Path.Combine(LevelsDirectory, "templates");
+
+    /// <summary>Scene files in build-index order (absolute paths), once a scene list was used.</summary>
+    public IReadOnlyList<string> SceneFiles => _sceneFiles;
+
+    internal LevelTypes Types { get; }
+
+    /// <summary>Builds a scene from a file, not yet live (the caller activates it or hands it to the scene flow).</summary>
+    public Scene LoadScene(string path, int buildIndex = -1) => LoadSceneText(LevelJson.Read(path), path, buildIndex);
+
+    /// <summary>Builds a scene from text; file names the source in problems and gives the scene its name.</summary>
+    public Scene LoadSceneText(string json, string file, int buildIndex = -1)
+    {
+        using var doc = LevelJson.Parse(json, file);
+        var scene = new Scene(World, SceneName(file), buildIndex) { SourcePath = file };
+        var builder = new SceneBuilder(this, file, scene);
+        builder.BuildScene(doc.RootElement);
+        if (builder.Problems.Count > 0) throw new LevelFileException(builder.Problems.ToArray());
+        return scene;
+    }
+
+    /// <summary>The root of a template (kept outside any scene) by name, loaded from templates/NAME.json once.</summary>
+    public SceneObject Template(string name)
+    {
+        var problems = new List<LevelProblem>();
+        var t = FindTemplate(name, problems, out var missing);
+        if (t is not null) return t;
+        if (problems.Count == 0) problems.Add(new LevelProblem(TemplatePath(name), "$", missing));
+        throw new LevelFileException(problems);
+    }
+
+    /// <summary>The scene's name for a file: the file name without ".scene.json" or ".json".</summary>
+    public static string SceneName(string file)
+    {
+        var name = Path.GetFileName(file);
+        foreach (var ext in new[] { ".scene.json", ".json" })
+            if (name.EndsWith(ext, StringComparison.OrdinalIgnoreCase)) return name[..^ext.Length];
+        return name;
+    }
+
+    /// <summary>Reads a scene list (levels/scenes.json) and lets the world's scene flow load scenes by build index from it.</summary>
+    public void UseSceneList(string scenesFile)
+    {
+        _sceneFiles = SceneList.Load(scenesFile, LevelsDirectory);
+        var files = _sceneFiles;
+        World.SceneFlow.SceneCount = files.Count;
+        World.SceneFlow.Loader = index => index >= 0 && index < files.Count ? LoadScene(files[index], index) : null;
+    }
+
+    /// <summary>The build index of a scene file in the scene list, or −1.</summary>
+    public int BuildIndexOf(string sceneFile)
+    {
+        var full = Path.GetFullPath(sceneFile);
+        for (int i = 0; i < _sceneFiles.Count; i++)
+            if (string.Equals(_sceneFiles[i], full, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>Validates one level file by what it is (scene list, layer list, template or scene) and returns its problems.</summary>
+    public IReadOnlyList<LevelProblem> Check(string path)
+    {
+        try
+        {
+            var name = Path.GetFileName(path);
+            if (name == "scenes.json") SceneList.Load(path, Path.GetDirectoryName(Path.GetFullPath(path))!);
+            else if (name == "layers.json") LayerFile.Load(path, new LayerTable());
+            else if (IsUnder(path, TemplatesDirectory))
+            {
+                var rel = Path.GetRelativePath(TemplatesDirectory, Path.GetFullPath(path)).Replace('\\', '/');
+                Template(rel[..^".json".Length]);
+            }
+            else LoadScene(path);
+            return [];
+        }
+        catch (LevelFileException e)
+        {
+            return e.Problems;
+        }
+    }
+
+    internal SceneObject? FindTemplate(string name, List<LevelProblem> problems, out string missing)
+    {
+        missing = "";
+        if (_templates.TryGetValue(name, out var cached)) return cached;
+        if (name.Length == 0 || name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\'))
+        {
+            missing = $"\"{name}\" is not a template name";
+            return null;
+        }
+        var file = TemplatePath(name);
+        if (!File.Exists(file))
+        {
+            missing = $"no template named \"{name}\" (looked for {file})";
+            return null;
+        }
+        if (!_loadingTemplates.Add(name))
+        {
+            missing = $"template \"{name}\" contains itself";
+            return null;
+        }
+        try
+        {
+            using var doc = LevelJson.Parse(LevelJson.Read(file), file);
+            var builder = new SceneBuilder(this, file, null);
+            var root = builder.BuildTemplate(doc.RootElement);
+            if (builder.Problems.Count > 0 || root is null)
+            {
+                problems.AddRange(builder.Problems);
+                missing = $"template \"{name}\" has problems";
+                return null;
+            }
+            _templates[name] = root;
+            return root;
+        }
+        catch (LevelFileException e)
+        {
+            problems.AddRange(e.Problems);
+            missing = $"template \"{name}\" has problems";
+            return null;
+        }
+        finally
+        {
+            _loadingTemplates.Remove(name);
+        }
+    }
+
+    internal (Dictionary<string, LevelMember> Settable, HashSet<string> Private) MembersOf(Type type)
+    {
+        if (!_members.TryGetValue(type, out var m)) _members[type] = m = LevelMember.Of(type);
+        return m;
+    }
+
+    private string TemplatePath(string name) => Path.Combine(TemplatesDirectory, name + ".json");
+
+    private static bool IsUnder(string path, string dir)
+    {
+        var rel = Path.GetRelativePath(dir, Path.GetFullPath(path));
+        return !rel.StartsWith("..", StringComparison.Ordinal) && !Path.IsPathRooted(rel);
+    }
+}

@@ -1,0 +1,31 @@
+using System.Text.Json;
+
+namespace Longreach.Platform.Content;
+
+/// <summary>The ordered scene list (levels/scenes.json): {"scenes": ["file", ...]}, paths relative to the levels folder.</summary>
+public static class SceneList
+{
+    /// <summary>The scene files in build-index order as absolute paths; a missing listed file is a problem.</summary>
+    public static IReadOnlyList<string> Load(string path, string levelsDirectory)
+    {
+        using var doc = LevelJson.Parse(LevelJson.Read(path), path);
+        var root = doc.RootElement;
+        var problems = new List<LevelProblem>();
+        var files = new List<string>();
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new LevelFileException(new LevelProblem(path, "$", "expected an object with the list \"scenes\""));
+        foreach (var p in root.EnumerateObject())
+            if (p.Name != "scenes") problems.Add(new LevelProblem(path, LevelJson.Member("$", p.Name), $"unknown key \"{p.Name}\" (expected scenes)"));
+        int i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            string at = $"$.scenes[{i++}]";
+            if (item.ValueKind != JsonValueKind.String) { problems.Add(new LevelProblem(path, at, $"expected a file name, got {LevelJson.Describe(item)}")); continue; }
+            var file = Path.GetFullPath(Path.Combine(levelsDirectory, item.GetString()!));
+            if (!File.Exists(file)) problems.Add(new LevelProblem(path, at, $"no scene file {item.GetString()} in {levelsDirectory}"));
+            files.Add(file);
+        }
+        if (problems.Count > 0) throw new LevelFileException(problems);
+        return files;
+    }
+}
