@@ -33,8 +33,9 @@ public class GameWorldTests
     {
         var world = GameWorld.Create();
         var loader = GameWorld.Levels(world);
-        var problems = Directory.EnumerateFiles(loader.LevelsDirectory, "*.json", SearchOption.AllDirectories)
+        var problems = loader.LevelFilesIn(loader.LevelsDirectory)
             .SelectMany(loader.Check).ToList();
         Assert.Empty(problems);
+        Assert.Contains(loader.LevelFilesIn(loader.LevelsDirectory), f => f.EndsWith("demo.scene.json"));
     }
 }

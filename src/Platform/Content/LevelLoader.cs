@@ -102,7 +102,8 @@ public sealed class LevelLoader
                 var rel = Path.GetRelativePath(TemplatesDirectory, Path.GetFullPath(path)).Replace('\\', '/');
                 Template(rel[..^".json".Length]);
             }
-            else LoadScene(path);
+            else if (name.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase)) LoadScene(path);
+            else return [new LevelProblem(path, "$", "not a level file (scenes end in .scene.json, templates live in templates/)")];
             return [];
         }
         catch (LevelFileException e)
@@ -110,6 +111,13 @@ public sealed class LevelLoader
             return e.Problems;
         }
     }
+
+    /// <summary>The level files of a folder, by name: scenes.json, layers.json, *.scene.json and templates/**.json.</summary>
+    public IEnumerable<string> LevelFilesIn(string directory) =>
+        Directory.EnumerateFiles(directory, "*.json", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) is "scenes.json" or "layers.json"
+                        || f.EndsWith(".scene.json", StringComparison.OrdinalIgnoreCase) || IsUnder(f, TemplatesDirectory))
+            .Order(StringComparer.Ordinal);
 
     internal SceneObject? FindTemplate(string name, List<LevelProblem> problems, out string missing)
     {
