@@ -49,6 +49,12 @@ public sealed class SceneFlow
     {
         if (_pending is not { } index) return;
         _pending = null;
+        // an index outside a known scene list names nothing; the loader is not asked
+        if (index < 0 || (SceneCount > 0 && index >= SceneCount))
+        {
+            _world.Log.Warning($"no scene at build index {index}; nothing loaded");
+            return;
+        }
         Scene? next = null;
         try
         {
