@@ -95,6 +95,9 @@ public sealed class World
 
     internal ulong NextTransformStamp() => ++_transformStamp;
 
+    // the newest stamp handed out; unchanged means no transform anywhere moved since it was read
+    internal ulong LatestTransformStamp => _transformStamp;
+
     // ---- conveniences that read as the game expects ----
 
     /// <summary>Queues a destroy in the active scene (end of frame, or after a delay in seconds).</summary>

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Longreach.Platform.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Longreach.Platform.Physics;
+
+// Trigger overlaps and collision contacts, gathered during and after the step and delivered afterwards.
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
+
+    private struct PendingEvent
+    {
+        public EventKind Kind;
+        public Collider A, B;
+        // the bodies' objects at the time of the event; a detached collider has lost its body by delivery
+        public SceneObject? BodyObjectA, BodyObjectB;
+        public Vector3 Point, Normal, RelativeVelocity;
+    }
+
+    private struct TriggerPair
+    {
+        public Collider A, B;
+        public long Key;
+        public int SeenStep;
+    }
+
+    private readonly List<PendingEvent> _events = new(64);
+    private readonly List<TriggerPair> _pairs = new(64);
+    private readonly Dictionary<long, int> _pairIndex = new(64);
+    private int _triggerStep;
+    private bool _dispatching;
+
+    /// <summary>Delivers the trigger and collision notifications gathered since the last delivery.</summary>
+    public void DispatchEvents()
+    {
+        if (_dispatching) return;
+        _dispatching = true;
+        try
+        {
+            // handlers may disable colliders, which queues more exits; those go out in this pass too
+            for (int i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                Deliver(e.Kind, e.A, e.BodyObjectA, e.B, e, false);
+                Deliver(e.Kind, e.B, e.BodyObjectB, e.A, e, true);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    private static void Deliver(EventKind kind, Collider self, SceneObject? bodyObject, Collider other, in PendingEvent e, bool flip)
+    {
+        Collision? collision = null;
+        if (kind == EventKind.CollisionEnter)
+        {
+            // the stored normal points from A toward B; each side sees it pointing at itself
+            var n = flip ? e.Normal : -e.Normal;
+            var rv = flip ? -e.RelativeVelocity : e.RelativeVelocity;
+            collision = new Collision
+            {
+                Collider = other, Point = e.Point, Normal = n, RelativeVelocity = rv,
+                RelativeSpeed = MathF.Max(0f, Vector3.Dot(rv, n)),
+            };
+        }
+        var own = self.gameObject;
+        DeliverTo(own, kind, other, collision);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) DeliverTo(bodyObject, kind, other, collision);
+    }
+
+    private static void DeliverTo(SceneObject target, EventKind kind, Collider other, Collision? collision)
+    {
+        if (target is null || target.IsDestroyed) return;
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.ActiveAndEnabledState) continue;
+            switch (kind)
+            {
+                case EventKind.TriggerEnter: b.InvokeOnTriggerEnter(other); break;
+                case EventKind.TriggerStay: b.InvokeOnTriggerStay(other); break;
+                case EventKind.TriggerExit: b.InvokeOnTriggerExit(other); break;
+                default: b.InvokeOnCollisionEnter(collision!); break;
+            }
+        }
+    }
+
+    // ---- triggers ----
+
+    private void FindTriggerOverlaps()
+    {
+        int step = ++_triggerStep;
+        var tree = _sim.DynamicTree;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var t = _colliders[i];
+            if (!t.Attached || !t.IsTrigger) continue;
+            bool triggerHasBody = t.Body is not null;
+            for (int s = 0; s < t.Shapes.Count; s++)
+            {
+                var shape = t.Shapes[s];
+                var box = shape.WorldBoundingBox;
+                _candidates.Clear();
+                tree.Query(_candidates, box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not IColliderShape { Owner: var o } || _candidates[k] is not RigidBodyShape otherShape) continue;
+                    if (ReferenceEquals(o, t) || !o.Attached) continue;
+                    if (!triggerHasBody && o.Body is null) continue;
+                    if (o.Body is not null && ReferenceEquals(o.Body, t.Body)) continue;
+                    // two triggers meet once, from the one with the lower id
+                    if (o.IsTrigger && o.Id < t.Id) continue;
+                    long key = PairKey(t.Id, o.Id);
+                    bool known = _pairIndex.TryGetValue(key, out int idx);
+                    if (known && _pairs[idx].SeenStep == step) continue;
+                    if (!Overlaps(shape, otherShape)) continue;
+                    if (known)
+                    {
+                        var p = _pairs[idx];
+                        p.SeenStep = step;
+                        _pairs[idx] = p;
+                        Queue(EventKind.TriggerStay, t, o);
+                    }
+                    else
+                    {
+                        _pairIndex[key] = _pairs.Count;
+                        _pairs.Add(new TriggerPair { A = t, B = o, Key = key, SeenStep = step });
+                        Queue(EventKind.TriggerEnter, t, o);
+                    }
+                }
+            }
+        }
+        _candidates.Clear();
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            if (_pairs[i].SeenStep == step) continue;
+            var p = _pairs[i];
+            Queue(EventKind.TriggerExit, p.A, p.B);
+            RemovePairAt(i);
+        }
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    private void RemovePairAt(int i)
+    {
+        _pairIndex.Remove(_pairs[i].Key);
+        int last = _pairs.Count - 1;
+        if (i != last)
+        {
+            var moved = _pairs[last];
+            _pairs[i] = moved;
+            _pairIndex[moved.Key] = i;
+        }
+        _pairs.RemoveAt(last);
+    }
+
+    // A collider leaving the simulation ends its overlaps at once: exit goes out with the next delivery.
+    private void EndPairsOf(Collider c)
+    {
+        for (int i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var p = _pairs[i];
+            if (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c)) continue;
+            Queue(EventKind.TriggerExit, p.A, p.B);
+            RemovePairAt(i);
+        }
+    }
+
+    private void Queue(EventKind kind, Collider a, Collider b, Vector3 point = default, Vector3 normal = default, Vector3 relativeVelocity = default)
+    {
+        _events.Add(new PendingEvent
+        {
+            Kind = kind, A = a, B = b, Point = point, Normal = normal, RelativeVelocity = relativeVelocity,
+            BodyObjectA = a.Body?.gameObject, BodyObjectB = b.Body?.gameObject,
+        });
+    }
+
+    // ---- contacts ----
+
+    private void OnBeginCollide(JRigidBody self, Arbiter arbiter)
+    {
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        var other = ReferenceEquals(b1, self) ? b2 : b1;
+        // a pair of moving bodies raises this on both; take it once
+        if (other.Tag is Rigidbody && !ReferenceEquals(b1, self)) return;
+        ref var cd = ref arbiter.Handle.Data;
+        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
+        // Key1's shape sits on Body1
+        if (!ReferenceEquals(BodyOf(c1), b1)) (c1, c2) = (c2, c1);
+        var m1 = c1.SharedMaterial;
+        var m2 = c2.SharedMaterial;
+        cd.Friction = PhysicsMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
+        cd.Restitution = Math.Clamp(PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine), 0f, 1f);
+        ref var contact = ref cd.Contact0;
+        if ((cd.UsageMask & 0b0001) == 0)
+        {
+            if ((cd.UsageMask & 0b0010) != 0) contact = ref cd.Contact1;
+            else if ((cd.UsageMask & 0b0100) != 0) contact = ref cd.Contact2;
+            else if ((cd.UsageMask & 0b1000) != 0) contact = ref cd.Contact3;
+        }
+        Vector3 p1 = b1.Position;
+        Vector3 r1 = contact.RelativePosition1;
+        Vector3 r2 = contact.RelativePosition2;
+        Vector3 point = p1 + r1;
+        Vector3 normal = contact.Normal;
+        Vector3 v1 = (Vector3)b1.Velocity + Vector3.Cross(b1.AngularVelocity, r1);
+        Vector3 v2 = (Vector3)b2.Velocity + Vector3.Cross(b2.AngularVelocity, r2);
+        Queue(EventKind.CollisionEnter, c1, c2, point, normal, v2 - v1);
+    }
+
+    private static JRigidBody? BodyOf(Collider c) => c.StaticBody ?? c.Body?.Body;
+}

@@ -1,0 +1,465 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Longreach.Platform.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Longreach.Platform.Physics;
+
+/// <summary>
+/// The rigid-body simulation of one world (Jitter2 underneath), stepped once per fixed step by the frame loop.
+/// Holds the bodies and colliders of the active scene, answers queries and delivers trigger and collision events.
+/// Game code reaches it as <c>World.Physics</c>.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsStage
+{
+    private readonly World _world;
+    private readonly JWorld _sim;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<RigidBodyShape> _scratchShapes = new(4);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private readonly HashSet<long> _ignoredPairs = new();
+    private bool _structureDirty;
+    private ulong _syncedStamp;
+    private int _nextColliderId = 1;
+
+    /// <summary>Creates the simulation of a world and plugs it into the frame loop; use <c>World.Physics</c> instead.</summary>
+    public PhysicsWorld(World world)
+    {
+        _world = world;
+        _sim = new JWorld
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            // two substeps keep stacks standing at 50 steps a second
+            SubstepCount = 2,
+        };
+        _sim.BroadPhaseFilter = new PairFilter(this);
+        _rayPre = RayPre;
+        _rayPostNearest = RayPostNearest;
+        _rayPostAll = RayPostAll;
+        _sweepPre = SweepPre;
+        _sweepPostNearest = SweepPostNearest;
+        _sweepPostAll = SweepPostAll;
+        _nearestPre = NearestPre;
+        _overlapPostAll = OverlapPostAll;
+        _overlapPostAny = OverlapPostAny;
+        world.PhysicsStage = this;
+    }
+
+    /// <summary>Gravity in world space (m/s²).</summary>
+    public Vector3 Gravity
+    {
+        get => _sim.Gravity;
+        set => _sim.Gravity = value;
+    }
+
+    /// <summary>Solver substeps per fixed step (at least 1).</summary>
+    public int SubstepCount
+    {
+        get => _sim.SubstepCount;
+        set => _sim.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>The rigid bodies in the simulation.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    /// <summary>The enabled colliders in the simulation.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Stops (or restores) contacts between two colliders; triggers still report.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a.Id == 0) a.Id = _nextColliderId++;
+        if (b.Id == 0) b.Id = _nextColliderId++;
+        long key = PairKey(a.Id, b.Id);
+        if (ignore) _ignoredPairs.Add(key);
+        else _ignoredPairs.Remove(key);
+        // existing contacts only end when the pair is looked at afresh
+        if (a.Attached) Rebuild(a);
+    }
+
+    // ---- the fixed step ----
+
+    /// <summary>One fixed step: bodies and colliders moved by code follow their transforms, dt seconds are simulated, poses are written back.</summary>
+    public void Step(float dt)
+    {
+        EnsureSynced();
+        ApplyMoves(dt);
+        _sim.Step(dt, false);
+        AfterStep();
+        _syncedStamp = _world.LatestTransformStamp;
+        FindTriggerOverlaps();
+    }
+
+    // Structure and poses current with the scene: queries and the step see what code did since the last step.
+    private void EnsureSynced()
+    {
+        EnsureStructure();
+        ulong latest = _world.LatestTransformStamp;
+        if (latest == _syncedStamp) return;
+        SyncFromTransforms();
+        _syncedStamp = latest;
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var jb = rb.Body!;
+            var t = rb.transform;
+            ulong stamp = t.WorldChangeStamp;
+            if (stamp == rb.PoseStamp) continue;
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+            jb.SetActivationState(true);
+            rb.PoseStamp = stamp;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Attached) continue;
+            // a collider on the body's own object moves with the body
+            if (c.Body is not null && ReferenceEquals(c.gameObject, c.Body.gameObject)) continue;
+            ulong stamp = c.transform.WorldChangeStamp;
+            if (stamp == c.PoseStamp) continue;
+            c.PoseStamp = stamp;
+            FollowTransform(c);
+        }
+    }
+
+    private void ApplyMoves(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var jb = rb.Body!;
+            if (rb.HasMoveTarget)
+            {
+                if (rb.IsKinematic)
+                {
+                    jb.Velocity = (rb.MoveTarget - (Vector3)jb.Position) / dt;
+                    rb.KinematicMoveInFlight = true;
+                }
+                else
+                {
+                    jb.Position = rb.MoveTarget;
+                    rb.HasMoveTarget = false;
+                }
+                jb.SetActivationState(true);
+            }
+            if (rb.HasRotationTarget)
+            {
+                if (rb.IsKinematic)
+                {
+                    jb.AngularVelocity = AngularVelocityBetween(jb.Orientation, rb.RotationTarget, dt);
+                    rb.KinematicMoveInFlight = true;
+                }
+                else
+                {
+                    jb.Orientation = rb.RotationTarget;
+                    rb.HasRotationTarget = false;
+                }
+                jb.SetActivationState(true);
+            }
+        }
+    }
+
+    // A collider whose transform changed by code: reparented, rescaled, moved within its body, or static and moved.
+    private void FollowTransform(Collider c)
+    {
+        var owner = c.StaticOnly ? null : FindOwner(c);
+        var t = c.transform;
+        if (!ReferenceEquals(owner, c.Body) || t.LossyScale != c.BuiltScale)
+        {
+            Detach(c, true);
+            Attach(c, owner);
+            return;
+        }
+        var (center, rotation) = ShapeFrame(c);
+        if (c.StaticBody is { } sb)
+        {
+            WakeAround(c);
+            sb.Position = center;
+            sb.Orientation = rotation;
+            WakeAround(c);
+            return;
+        }
+        var (relPos, relRot) = RelativeFrame(owner!, center, rotation);
+        if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-10f || !SameRotation(relRot, c.RelativeRotation))
+        {
+            Detach(c, true);
+            Attach(c, owner);
+        }
+    }
+
+    private void AfterStep()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var jb = rb.Body!;
+            bool moved = false;
+            if (rb.KinematicMoveInFlight)
+            {
+                // land exactly on the target and stop there until the next move
+                if (rb.HasMoveTarget) jb.Position = rb.MoveTarget;
+                if (rb.HasRotationTarget) jb.Orientation = rb.RotationTarget;
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                rb.KinematicMoveInFlight = false;
+                moved = true;
+            }
+            rb.HasMoveTarget = rb.HasRotationTarget = false;
+            if (rb.VelocityWritten)
+            {
+                // the island may have gone to sleep in this very step and dropped the velocity the game wrote
+                if (!jb.IsActive && !rb.IsKinematic)
+                {
+                    jb.Velocity = rb.WrittenVelocity;
+                    jb.AngularVelocity = rb.WrittenAngularVelocity;
+                    if (rb.WrittenVelocity != Vector3.Zero || rb.WrittenAngularVelocity != Vector3.Zero) jb.SetActivationState(true);
+                }
+                rb.VelocityWritten = false;
+            }
+            if (!jb.IsActive && !moved) continue;
+            var t = rb.transform;
+            t.SetPositionAndRotation(jb.Position, jb.Orientation);
+            rb.PoseStamp = t.WorldChangeStamp;
+            var cols = rb.Colliders;
+            for (int k = 0; k < cols.Count; k++)
+                if (!ReferenceEquals(cols[k].gameObject, rb.gameObject)) cols[k].PoseStamp = cols[k].transform.WorldChangeStamp;
+        }
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Concatenate(Quaternion.Inverse(from), to);
+        if (d.W < 0f) d = -d;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
+        if (s < 1e-6f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
+    }
+
+    // A body teleported by code: the body follows its transform at once, so queries see it before the next step.
+    internal void SyncBodyFromTransform(Rigidbody rb)
+    {
+        if (rb.Body is not { } jb) return;
+        var t = rb.transform;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        jb.SetActivationState(true);
+        rb.PoseStamp = t.WorldChangeStamp;
+    }
+
+    // ---- registration ----
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Physics is not null) return;
+        var jb = _sim.CreateRigidBody();
+        jb.Tag = rb;
+        rb.Body = jb;
+        rb.Physics = this;
+        var t = rb.transform;
+        jb.Position = t.Position;
+        jb.Orientation = t.Rotation;
+        jb.BeginCollide += arbiter => OnBeginCollide(jb, arbiter);
+        rb.ApplySettings();
+        rb.PoseStamp = t.WorldChangeStamp;
+        _bodies.Add(rb);
+        _structureDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!ReferenceEquals(rb.Physics, this)) return;
+        // its colliders become static or join a body further up; the next resolve places them
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--) Detach(rb.Colliders[i], false);
+        var jb = rb.Body!;
+        WakeAround(jb.Shapes);
+        _sim.Remove(jb);
+        rb.Body = null;
+        rb.Physics = null;
+        _bodies.Remove(rb);
+        _structureDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Physics is not null) return;
+        c.Physics = this;
+        if (c.Id == 0) c.Id = _nextColliderId++;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!ReferenceEquals(c.Physics, this)) return;
+        EndPairsOf(c);
+        Detach(c, true);
+        _colliders.Remove(c);
+        c.Physics = null;
+    }
+
+    // Shapes are rebuilt at the next resolve (size, trigger flag or ignore list changed).
+    internal void Rebuild(Collider c)
+    {
+        if (!c.Attached) return;
+        Detach(c, true);
+        _structureDirty = true;
+    }
+
+    // Places every collider that is not where it belongs: on its body, or static.
+    private void EnsureStructure()
+    {
+        if (!_structureDirty) return;
+        _structureDirty = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var owner = c.StaticOnly ? null : FindOwner(c);
+            if (c.Attached && ReferenceEquals(owner, c.Body)) continue;
+            if (c.Attached) Detach(c, false);
+            Attach(c, owner);
+        }
+    }
+
+    private Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.Parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && ReferenceEquals(rb.Physics, this)) return rb;
+        }
+        return null;
+    }
+
+    // World pose of the collider's shape frame: the centre offset and the shape's own axis applied.
+    private static (Vector3 Center, Quaternion Rotation) ShapeFrame(Collider c)
+    {
+        var t = c.transform;
+        return (t.TransformPoint(c.LocalCenter), Quaternion.Concatenate(c.LocalShapeRotation, t.Rotation));
+    }
+
+    private static (Vector3, Quaternion) RelativeFrame(Rigidbody owner, Vector3 center, Quaternion rotation)
+    {
+        var bt = owner.transform;
+        var inv = Quaternion.Inverse(bt.Rotation);
+        return (Vector3.Transform(center - bt.Position, inv), Quaternion.Normalize(Quaternion.Concatenate(rotation, inv)));
+    }
+
+    private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-7f;
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        var t = c.transform;
+        var scale = t.LossyScale;
+        c.BuiltScale = scale;
+        _scratchShapes.Clear();
+        c.BuildShapes(scale, _scratchShapes);
+        var (center, rotation) = ShapeFrame(c);
+        if (owner is null)
+        {
+            if (!c.StaticOnly || _scratchShapes.Count > 0)
+            {
+                var sb = _sim.CreateRigidBody();
+                sb.Tag = c;
+                foreach (var s in _scratchShapes) { c.Shapes.Add(s); sb.AddShape(s, MassInertiaUpdateMode.Preserve); }
+                sb.Position = center;
+                sb.Orientation = rotation;
+                sb.MotionType = MotionType.Static;
+                c.StaticBody = sb;
+            }
+            if (c.StaticOnly && FindOwner(c) is { } above)
+                _world.Log.Warning($"mesh collider on {c.gameObject.Name} stays static; it does not move with the rigid body on {above.gameObject.Name}");
+        }
+        else
+        {
+            var jb = owner.Body!;
+            var (relPos, relRot) = RelativeFrame(owner, center, rotation);
+            c.RelativePosition = relPos;
+            c.RelativeRotation = relRot;
+            bool offset = relPos.LengthSquared() > 1e-12f || !SameRotation(relRot, Quaternion.Identity);
+            foreach (var s in _scratchShapes)
+            {
+                RigidBodyShape placed = offset ? new ColliderOffsetShape(c, s, relPos, JMatrix.CreateFromQuaternion(relRot)) : s;
+                c.Shapes.Add(placed);
+                jb.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            }
+            c.Body = owner;
+            owner.Colliders.Add(c);
+            owner.UpdateMass();
+            jb.SetActivationState(true);
+        }
+        foreach (var s in c.Shapes) _shapeOwners[s.ShapeId] = c;
+        c.PoseStamp = t.WorldChangeStamp;
+        c.Attached = true;
+        _scratchShapes.Clear();
+    }
+
+    private void Detach(Collider c, bool wakeNeighbours)
+    {
+        if (!c.Attached) return;
+        foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        if (wakeNeighbours) WakeAround(c);
+        if (c.StaticBody is { } sb)
+        {
+            _sim.Remove(sb);
+            c.StaticBody = null;
+        }
+        else if (c.Body is { Body: { } jb } owner)
+        {
+            foreach (var s in c.Shapes) jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(c);
+            owner.UpdateMass();
+            jb.SetActivationState(true);
+        }
+        c.Body = null;
+        c.Shapes.Clear();
+        c.Attached = false;
+    }
+
+    // Bodies resting on a shape that moves or goes away must not stay asleep in the air.
+    private void WakeAround(Collider c) => WakeAround(c.Shapes);
+
+    private void WakeAround(IReadOnlyList<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var box = shapes[i].WorldBoundingBox;
+            _candidates.Clear();
+            _sim.DynamicTree.Query(_candidates, box);
+            foreach (var p in _candidates)
+                if (p is RigidBodyShape { RigidBody: { } other } && other.MotionType == MotionType.Dynamic && !other.IsActive)
+                    other.SetActivationState(true);
+        }
+        _candidates.Clear();
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
+            var ca = a.Owner;
+            var cb = b.Owner;
+            // triggers never push; their overlaps are found after the step
+            if (ca.IsTrigger || cb.IsTrigger) return false;
+            var ignored = physics._ignoredPairs;
+            return ignored.Count == 0 || !ignored.Contains(PairKey(ca.Id, cb.Id));
+        }
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Longreach.Platform.Core;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Longreach.Platform.Physics;
+
+/// <summary>
+/// A simulated body. It owns the colliders on its object and on children without a body of their own.
+/// Its pose is written to the transform after each fixed step; moving the transform by code moves the body.
+/// Sleeping is invisible: writing a velocity, adding a force or moving the body wakes it.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _freezeRotation;
+    private float _drag;
+    private float _angularDrag;
+    private bool _continuousCollision = true;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    [NonCloned] internal JRigidBody? Body;
+    [NonCloned] internal PhysicsWorld? Physics;
+    [NonCloned] internal readonly List<Collider> Colliders = new(1);
+    [NonCloned] internal ulong PoseStamp;
+    [NonCloned] internal bool HasMoveTarget;
+    [NonCloned] internal Vector3 MoveTarget;
+    [NonCloned] internal bool HasRotationTarget;
+    [NonCloned] internal Quaternion RotationTarget;
+    [NonCloned] internal bool KinematicMoveInFlight;
+    [NonCloned] internal bool VelocityWritten;
+
+    /// <summary>Mass in kilograms (must be positive).</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "mass must be a positive number of kilograms");
+            _mass = value;
+            UpdateMass();
+        }
+    }
+
+    /// <summary>Whether gravity pulls this body.</summary>
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; if (Body is not null) Body.AffectedByGravity = value; }
+    }
+
+    /// <summary>A kinematic body is moved only by code (<see cref="MovePosition"/> or its transform) and pushes dynamic bodies.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (Body is null) return;
+            Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
+            UpdateMass();
+            Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Locks all rotation (characters stay upright).</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            if (Body is null) return;
+            Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+            if (value) Body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>Linear drag in 1/s: velocity shrinks by a factor 1/(1 + drag·dt) per fixed step. 0 = none.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Angular drag in 1/s, as <see cref="Drag"/> for spin. 0 = none.</summary>
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
+    }
+
+    /// <summary>Sweeps fast motion against other shapes so thin walls are not passed through.</summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set { _continuousCollision = value; if (Body is not null) Body.EnableCcd = value && !_isKinematic; }
+    }
+
+    /// <summary>Linear velocity in world space (m/s). Ignored on kinematic bodies.</summary>
+    public Vector3 Velocity
+    {
+        get => Body is null ? _velocity : (Vector3)Body.Velocity;
+        set
+        {
+            _velocity = value;
+            if (Body is null || _isKinematic) return;
+            _angularVelocity = Body.AngularVelocity;
+            Body.Velocity = value;
+            VelocityWritten = true;
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Angular velocity in world space (radians per second about each axis). Ignored on kinematic bodies.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is null ? _angularVelocity : (Vector3)Body.AngularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Body is null || _isKinematic) return;
+            _velocity = Body.Velocity;
+            Body.AngularVelocity = value;
+            VelocityWritten = true;
+            if (value != Vector3.Zero) Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The body's position in world space (metres); setting it teleports the body and its transform.</summary>
+    public Vector3 Position
+    {
+        get => Body is null ? transform.Position : (Vector3)Body.Position;
+        set
+        {
+            transform.Position = value;
+            Physics?.SyncBodyFromTransform(this);
+        }
+    }
+
+    /// <summary>The body's rotation in world space; setting it teleports the body and its transform.</summary>
+    public Quaternion Rotation
+    {
+        get => Body is null ? transform.Rotation : (Quaternion)Body.Orientation;
+        set
+        {
+            transform.Rotation = value;
+            Physics?.SyncBodyFromTransform(this);
+        }
+    }
+
+    /// <summary>True while the simulation has put the body to rest; any write wakes it.</summary>
+    public bool IsSleeping => Body is not null && !Body.IsActive;
+
+    /// <summary>Adds a force (see <see cref="ForceMode"/>) at the centre of mass, in world space.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is null || _isKinematic) return;
+        JVector impulse = ToImpulse(force, mode);
+        Body.ApplyImpulse(impulse, true);
+    }
+
+    /// <summary>Adds a force (see <see cref="ForceMode"/>) at a world-space point, which also spins the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is null || _isKinematic) return;
+        JVector impulse = ToImpulse(force, mode);
+        JVector at = worldPoint;
+        Body.ApplyImpulse(impulse, at, true);
+    }
+
+    /// <summary>Adds a torque in world space (N·m for Force, N·m·s for Impulse; mass-free for the other modes).</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is null || _isKinematic || _freezeRotation) return;
+        var l = ToImpulse(torque, mode);
+        if (l.LengthSquared() < 1e-20f) return;
+        // a couple of opposite impulses a unit apart gives a pure angular impulse
+        var axis = Vector3.Normalize(l);
+        var r = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        JVector f = Vector3.Cross(l, r) * 0.5f, nf = -(Vector3)f;
+        JVector p1 = (Vector3)Body.Position + r, p2 = (Vector3)Body.Position - r;
+        Body.ApplyImpulse(f, p1, true);
+        Body.ApplyImpulse(nf, p2, true);
+    }
+
+    /// <summary>Velocity of a world-space point fixed to the body (m/s).</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
+
+    /// <summary>
+    /// Moves the body to a world position over the next fixed step: a kinematic body travels there
+    /// (pushing what is in the way) and stops exactly on it; a dynamic body is placed there.
+    /// </summary>
+    public void MovePosition(Vector3 target)
+    {
+        MoveTarget = target;
+        HasMoveTarget = true;
+    }
+
+    /// <summary>Turns the body to a world rotation over the next fixed step (kinematic) or at once (dynamic).</summary>
+    public void MoveRotation(Quaternion target)
+    {
+        RotationTarget = Quaternion.Normalize(target);
+        HasRotationTarget = true;
+    }
+
+    /// <summary>Wakes the body if the simulation put it to rest.</summary>
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    /// <summary>Lets the simulation put the body to rest now.</summary>
+    public void Sleep() => Body?.SetActivationState(false);
+
+    internal Vector3 WrittenVelocity => _velocity;
+    internal Vector3 WrittenAngularVelocity => _angularVelocity;
+
+    private Vector3 ToImpulse(Vector3 v, ForceMode mode)
+    {
+        float dt = World.Time.FixedDeltaTime;
+        return mode switch
+        {
+            ForceMode.Force => v * dt,
+            ForceMode.Acceleration => v * (dt * _mass),
+            ForceMode.VelocityChange => v * _mass,
+            _ => v,
+        };
+    }
+
+    internal void ApplySettings()
+    {
+        var b = Body!;
+        b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = _useGravity;
+        b.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        b.EnableCcd = _continuousCollision && !_isKinematic;
+        ApplyDamping();
+        UpdateMass();
+        if (!_isKinematic)
+        {
+            b.Velocity = _velocity;
+            if (!_freezeRotation) b.AngularVelocity = _angularVelocity;
+        }
+    }
+
+    internal void UpdateMass()
+    {
+        if (Body is null || _isKinematic) return;
+        Body.SetMassInertia(_mass);
+    }
+
+    private void ApplyDamping()
+    {
+        if (Body is null) return;
+        float dt = World.Time.FixedDeltaTime;
+        // Jitter2 scales velocity by (1 − d) once per step
+        Body.Damping = (1f - 1f / (1f + _drag * dt), 1f - 1f / (1f + _angularDrag * dt));
+    }
+
+    internal void KeepVelocityFields()
+    {
+        if (Body is null) return;
+        _velocity = Body.Velocity;
+        _angularVelocity = Body.AngularVelocity;
+    }
+
+    protected override void OnEnable() => World.GetService(static w => new PhysicsWorld(w)).AddBody(this);
+
+    protected override void OnDisable()
+    {
+        KeepVelocityFields();
+        Physics?.RemoveBody(this);
+    }
+
+    protected override void OnCloned()
+    {
+        Body = null;
+        Physics = null;
+        Colliders.Clear();
+        HasMoveTarget = HasRotationTarget = KinematicMoveInFlight = VelocityWritten = false;
+    }
+}
