@@ -10,17 +10,31 @@ namespace Longreach;
 public static class GameWorld
 {
     /// <summary>A world for a levels folder (default: levels/ here or next to the executable); a broken layer or scene list throws.</summary>
-    public static World Create(string? levelsDirectory = null)
+    public static World Create(string? levelsDirectory = null) => Create(levelsDirectory, lenient: false);
+
+    // lenient: a broken layer or scene list is skipped (the level check reports it on its own)
+    internal static World Create(string? levelsDirectory, bool lenient)
     {
         var levels = Path.GetFullPath(levelsDirectory ?? LevelsFolder.Find());
         var world = new World();
-        var layers = Path.Combine(levels, "layers.json");
-        if (File.Exists(layers)) LayerFile.Load(layers, world.Layers);
         var loader = new LevelLoader(world, levels, [typeof(GameWorld).Assembly]);
         world.SetService(loader);
-        var scenes = Path.Combine(levels, "scenes.json");
-        if (File.Exists(scenes)) loader.UseSceneList(scenes);
+        Lenient(lenient, () => LayerFile.Load(Path.Combine(levels, "layers.json"), world.Layers), Path.Combine(levels, "layers.json"));
+        Lenient(lenient, () => loader.UseSceneList(Path.Combine(levels, "scenes.json")), Path.Combine(levels, "scenes.json"));
+        // engine subsystems install here, one line each, before any scene loads
         return world;
+    }
+
+    private static void Lenient(bool lenient, Action load, string file)
+    {
+        if (!File.Exists(file)) return;
+        try
+        {
+            load();
+        }
+        catch (LevelFileException) when (lenient)
+        {
+        }
     }
 
     /// <summary>The world's level loader.</summary>
