@@ -25,6 +25,7 @@ public sealed class UiSystem : IFrameStartService
     private Scene? _collectedFor;
     private Vector2 _screen;
     private Dropdown? _openDropdown;
+    private bool _touchDevice;
 
     private UiSystem(World world)
     {
@@ -202,7 +203,15 @@ public sealed class UiSystem : IFrameStartService
         if (size.X >= 1f && size.Y >= 1f) _screen = size;
         Collect(_world.ActiveScene);
 
-        bool touching = input.TouchCount > 0;
+        if (input.TouchCount > 0 && !_touchDevice)
+        {
+            _touchDevice = true;
+            if (_pointers.Remove(PointerEventData.MousePointerId, out var mouse))
+            {
+                if (mouse.Data.pressed) Release(mouse, null);
+                Hover(mouse, null);
+            }
+        }
         foreach (var s in _pointers.Values) s.Seen = false;
         for (int i = 0; i < input.TouchCount; i++) ProcessTouch(input.GetTouch(i));
         // a finger that vanished without an end phase is released
@@ -216,7 +225,7 @@ public sealed class UiSystem : IFrameStartService
         }
         for (int i = 0; i < _gone.Count; i++) _pointers.Remove(_gone[i]);
 
-        if (!touching) ProcessMouse(input);
+        if (!_touchDevice) ProcessMouse(input);
     }
 
     private void ProcessMouse(InputState input)
@@ -255,7 +264,8 @@ public sealed class UiSystem : IFrameStartService
                 else if (d.delta != Vector2.Zero) Drag(s);
                 break;
             default:
-                if (d.pressed) Release(s, hit);
+                // a cancelled finger lifts without clicking
+                if (d.pressed) Release(s, t.Phase == TouchPhase.Ended ? hit : null);
                 Hover(s, null);
                 _pointers.Remove(t.FingerId);
                 break;
