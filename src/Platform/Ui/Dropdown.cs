@@ -34,6 +34,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Called with the new index whenever the selection changes.</summary>
     public UiEvent<int> onValueChanged = new();
 
+    /// <summary>The calls level data binds to onValueChanged (public operations of game components, fixed arguments).</summary>
+    public EventList onValueChangedCalls
+    {
+        get => onValueChanged.Calls;
+        set => onValueChanged.Calls = value;
+    }
+
     /// <summary>Index of the selected entry, clamped to the list; ignored while the list is empty.</summary>
     public int value
     {

@@ -1,3 +1,4 @@
+using Longreach.Platform.Core;
 using System.Numerics;
 using Longreach.Platform.Mathematics;
 
@@ -25,6 +26,13 @@ public sealed class Slider : Selectable, IDragHandler
 
     /// <summary>Called with the new value whenever it changes.</summary>
     public UiEvent<float> onValueChanged = new();
+
+    /// <summary>The calls level data binds to onValueChanged (public operations of game components, fixed arguments).</summary>
+    public EventList onValueChangedCalls
+    {
+        get => onValueChanged.Calls;
+        set => onValueChanged.Calls = value;
+    }
 
     /// <summary>Smallest value.</summary>
     public float minValue

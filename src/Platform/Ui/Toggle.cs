@@ -1,3 +1,4 @@
+using Longreach.Platform.Core;
 using Longreach.Platform.Mathematics;
 
 namespace Longreach.Platform.Ui;
@@ -12,6 +13,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     /// <summary>Called with the new state whenever it changes.</summary>
     public UiEvent<bool> onValueChanged = new();
+
+    /// <summary>The calls level data binds to onValueChanged (public operations of game components, fixed arguments).</summary>
+    public EventList onValueChangedCalls
+    {
+        get => onValueChanged.Calls;
+        set => onValueChanged.Calls = value;
+    }
 
     /// <summary>The state; setting a different state fires the change event.</summary>
     public bool isOn

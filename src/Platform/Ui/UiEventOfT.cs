@@ -3,12 +3,21 @@ using Longreach.Platform.Core;
 namespace Longreach.Platform.Ui;
 
 /// <summary>
-/// A widget change event with the new value (slider, toggle, drop-down). Code adds listeners; a copied
-/// widget starts without the listeners code added to the original.
+/// A widget change event with the new value (slider, toggle, drop-down): first the calls bound in level data
+/// run (with their own fixed arguments), then the listeners code added, with the value. A copied widget keeps
+/// its bound calls (pointing into the copy) but not the code listeners.
 /// </summary>
 public sealed class UiEvent<T> : IRemappable
 {
+    private EventList _calls = new();
     private readonly List<Action<T>> _listeners = new();
+
+    /// <summary>Calls bound in level data, run before the code listeners.</summary>
+    public EventList Calls
+    {
+        get => _calls;
+        set => _calls = value ?? new EventList();
+    }
 
     /// <summary>Number of listeners added by code.</summary>
     public int ListenerCount => _listeners.Count;
@@ -30,12 +39,14 @@ public sealed class UiEvent<T> : IRemappable
     /// <summary>Removes every listener added by code.</summary>
     public void RemoveAllListeners() => _listeners.Clear();
 
-    /// <summary>Calls every listener in order with the value; listeners added during the call wait for the next one.</summary>
+    /// <summary>Runs the bound calls, then every listener in order with the value; listeners added meanwhile wait for the next run.</summary>
     public void Invoke(T value)
     {
+        _calls.Invoke();
         int n = _listeners.Count;
         for (int i = 0; i < n && i < _listeners.Count; i++) _listeners[i](value);
     }
 
-    object IRemappable.CloneRemapped(Func<object?, object?> map) => new UiEvent<T>();
+    object IRemappable.CloneRemapped(Func<object?, object?> map) =>
+        new UiEvent<T> { _calls = (EventList)_calls.CloneRemapped(map) };
 }

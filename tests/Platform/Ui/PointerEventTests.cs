@@ -8,7 +8,7 @@ namespace Longreach.Tests.Platform.Ui;
 public class PointerEventTests
 {
     // Writes every pointer event it receives into a shared log as "name.Event".
-    private sealed class Probe : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IDragHandler,
+    private sealed class PointerProbe : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IDragHandler,
         IPointerUpHandler, IPointerClickHandler
     {
         public List<string> Log = new();
@@ -27,10 +27,10 @@ public class PointerEventTests
         public void OnPointerClick(PointerEventData d) => Note("Click", d);
     }
 
-    private static Probe ProbeAt(UiFixture f, Component parent, string name, float x, float y, float w, float h, List<string> log)
+    private static PointerProbe ProbeAt(UiFixture f, Component parent, string name, float x, float y, float w, float h, List<string> log)
     {
         var img = f.Widget<Image>(name, parent, x, y, w, h);
-        var p = img.gameObject.AddComponent<Probe>();
+        var p = img.gameObject.AddComponent<PointerProbe>();
         p.Log = log;
         return p;
     }

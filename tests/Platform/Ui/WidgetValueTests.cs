@@ -171,4 +171,32 @@ public class WidgetValueTests
         Assert.Equal(new[] { 1 }, clicked);
         Assert.Equal(0, template.GetComponent<Button>()!.onClick.ListenerCount);
     }
+
+    private sealed class Menu : Behaviour
+    {
+        public List<string> Log = new();
+        public void Load(int index) => Log.Add($"load {index}");
+        public void Changed() => Log.Add("changed");
+    }
+
+    [Fact]
+    public void Bound_calls_run_before_code_listeners_and_a_copy_calls_into_itself()
+    {
+        var (f, canvas) = Fixture();
+        var template = new SceneObject("entry", null, f.World);
+        var menu = template.AddComponent<Menu>();
+        var button = template.AddComponent<Button>();
+        var slider = template.AddComponent<Slider>();
+        button.onClickCalls.Add(menu, nameof(Menu.Load), 4);
+        slider.onValueChangedCalls.Add(menu, nameof(Menu.Changed));
+
+        var copy = f.Scene.Instantiate(template, canvas.transform);
+        var copyMenu = copy.GetComponent<Menu>()!;
+        var log = copyMenu.Log = new List<string>();
+        copy.GetComponent<Button>()!.onClick.AddListener(() => log.Add("listener"));
+        copy.GetComponent<Button>()!.onClick.Invoke();
+        copy.GetComponent<Slider>()!.value = 0.5f;
+        Assert.Equal(new[] { "load 4", "listener", "changed" }, log);
+        Assert.Empty(menu.Log);
+    }
 }
