@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using Longreach.Platform.Core;
+using Longreach.Platform.Input;
+using Longreach.Platform.Rendering;
+
 namespace Longreach;
 
 /// <summary>Options of a windowed run: the scene to play, an optional input script, a screenshot after N frames, touch emulation.</summary>
@@ -10,7 +15,73 @@ public static class WindowLauncher
     /// <summary>Opens the window and plays until it closes; returns the process exit code.</summary>
     public static int Run(WindowOptions options)
     {
-        Console.Error.WriteLine("the window is not built yet");
-        return 2;
+        if (GameWindow.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (options.ScreenshotFile is not null && options.Frames <= 0)
+        {
+            Console.Error.WriteLine("--screenshot needs --frames N with N at least 1");
+            return 1;
+        }
+        if (options.SceneFile is not null && !File.Exists(options.SceneFile))
+        {
+            Console.Error.WriteLine($"scene file not found: {options.SceneFile}");
+            return 1;
+        }
+
+        var world = new World();
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open(world);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"no window: {e.Message}");
+            return 2;
+        }
+        using (window)
+        using (var stage = new RaylibRenderStage(world))
+        {
+            world.RenderStage = stage;
+            world.InputBackend = new WindowInput(options.Touch);
+            world.SceneFlow.SwitchTo(DemoScene.Build(world));
+            return options.ScreenshotFile is { } shot ? RunForScreenshot(world, window, stage, shot, options.Frames) : RunUntilClosed(world, window);
+        }
+    }
+
+    private static int RunUntilClosed(World world, GameWindow window)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!window.ShouldClose && !world.QuitRequested)
+        {
+            window.Apply();
+            double now = clock.Elapsed.TotalSeconds;
+            world.Loop.RunFrame((float)(now - last));
+            last = now;
+        }
+        return 0;
+    }
+
+    // fixed frame time, so a screenshot after N frames shows the same moment every run
+    private static int RunForScreenshot(World world, GameWindow window, RaylibRenderStage stage, string file, int frames)
+    {
+        string path = Path.GetFullPath(file);
+        for (int i = 1; i <= frames && !world.QuitRequested; i++)
+        {
+            window.Apply();
+            if (i == frames) stage.ScreenshotPath = path;
+            world.Loop.RunFrame(1f / 60f);
+        }
+        if (!stage.ScreenshotSaved)
+        {
+            Console.Error.WriteLine($"the screenshot was not written: {path}");
+            return 1;
+        }
+        Console.WriteLine($"screenshot {path}");
+        return 0;
     }
 }

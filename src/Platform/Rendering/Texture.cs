@@ -8,6 +8,8 @@ public sealed class Texture
 {
     public Texture(string name, int width, int height, byte[]? pixels)
     {
+        if (pixels is not null && pixels.Length < width * height * 4)
+            throw new ArgumentException($"texture {name}: {pixels.Length} bytes for {width} x {height} RGBA pixels");
         Name = name;
         Width = width;
         Height = height;
@@ -26,6 +28,15 @@ public sealed class Texture
     /// <summary>RGBA8 pixels, rows top to bottom; null for GPU-only textures (render targets).</summary>
     public byte[]? Pixels { get; internal set; }
 
+    /// <summary>Smooth (bilinear) sampling; false samples the nearest pixel.</summary>
+    public bool Bilinear { get; set; } = true;
+
+    /// <summary>Repeat outside 0..1 (false clamps to the edge).</summary>
+    public bool Repeat { get; set; } = true;
+
+    /// <summary>The render texture whose colour image this is, or null.</summary>
+    public RenderTexture? RenderTarget { get; internal init; }
+
     /// <summary>Set by the window backend once uploaded (raylib texture id etc.).</summary>
     internal object? GpuHandle { get; set; }
 
@@ -34,4 +45,14 @@ public sealed class Texture
 
     /// <summary>Marks the pixels as changed.</summary>
     public void MarkChanged() => Version++;
+
+    /// <summary>Replaces the pixels (RGBA8, rows top to bottom, same size) and marks them changed.</summary>
+    public void SetPixels(byte[] pixels)
+    {
+        if (pixels.Length < Width * Height * 4) throw new ArgumentException($"texture {Name}: {pixels.Length} bytes for {Width} x {Height}");
+        Pixels = pixels;
+        MarkChanged();
+    }
+
+    public override string ToString() => Name;
 }

@@ -1,0 +1,106 @@
+using Longreach.Platform.Core;
+using RL = Raylib_cs;
+
+namespace Longreach.Platform.Rendering;
+
+/// <summary>
+/// The native window (one per process): opened at 1280 × 720, resizable, titled "Longreach". Each frame it
+/// applies what the game asked of the <see cref="Display"/> (size, full screen, vertical sync) and
+/// of <see cref="World.Cursor"/> and
+/// reports the real screen size back.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly World _world;
+    private readonly Display _display;
+    private bool _vsync;
+    private bool _locked;
+    private bool _hidden;
+    private bool _open;
+
+    private GameWindow(World world)
+    {
+        _world = world;
+        _display = world.Display();
+    }
+
+    /// <summary>Why no window can open here (no display server), or null when one can.</summary>
+    public static string? DisplayProblem()
+    {
+        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x || wayland || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : "no display: set DISPLAY or run headless";
+    }
+
+    /// <summary>Opens the window for a world; throws when the display refuses.</summary>
+    public static GameWindow Open(World world, int width = 1280, int height = 720, string title = "Longreach")
+    {
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        var w = new GameWindow(world);
+        var d = w._display;
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (d.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        // multisampling is chosen when the window is made; later quality changes keep it
+        if (d.Quality.Msaa > 0) flags |= RL.ConfigFlags.Msaa4xHint;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(width, height, title);
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the display refused to open a window");
+        w._open = true;
+        w._vsync = d.VSync;
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        RL.Raylib.SetWindowMinSize(320, 240);
+        int m = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(m), mh = RL.Raylib.GetMonitorHeight(m);
+        if (mw > 0 && mh > 0) d.SetSupported(new Resolution(mw, mh, Math.Max(1, RL.Raylib.GetMonitorRefreshRate(m))));
+        d.HasWindow = true;
+        d.ApplySize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        return w;
+    }
+
+    /// <summary>True once the user closed the window.</summary>
+    public bool ShouldClose => RL.Raylib.WindowShouldClose();
+
+    /// <summary>Applies the display requests and records the real size; call once before each frame.</summary>
+    public void Apply()
+    {
+        var d = _display;
+        if (d.VSync != _vsync)
+        {
+            if (d.VSync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+            else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+            _vsync = d.VSync;
+        }
+        if (d.FullScreen != RL.Raylib.IsWindowFullscreen()) RL.Raylib.ToggleFullscreen();
+        if (d.PendingSize is { } size)
+        {
+            RL.Raylib.SetWindowSize(size.Width, size.Height);
+            d.ClearPendingSize();
+        }
+        var cursor = _world.Cursor;
+        if (cursor.Locked != _locked)
+        {
+            if (cursor.Locked) RL.Raylib.DisableCursor();
+            else RL.Raylib.EnableCursor();
+            _locked = cursor.Locked;
+            _hidden = cursor.Locked;
+        }
+        bool hide = cursor.Locked || !cursor.Visible;
+        if (hide != _hidden)
+        {
+            if (hide) RL.Raylib.HideCursor();
+            else RL.Raylib.ShowCursor();
+            _hidden = hide;
+        }
+        d.ApplySize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _display.HasWindow = false;
+        RL.Raylib.CloseWindow();
+        _world.Log.Info("window closed");
+    }
+}

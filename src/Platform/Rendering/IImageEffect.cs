@@ -1,0 +1,11 @@
+namespace Longreach.Platform.Rendering;
+
+/// <summary>
+/// A component on a camera's object that post-processes the camera's image: called after the camera drew
+/// (and ran its command lists) with the image and where the result must go; draw with <see cref="Graphics.Blit"/>.
+/// </summary>
+public interface IImageEffect
+{
+    /// <summary>Turns the source image into the destination.</summary>
+    void OnRenderImage(RenderTexture source, RenderTexture? destination);
+}

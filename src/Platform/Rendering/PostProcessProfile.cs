@@ -1,0 +1,18 @@
+namespace Longreach.Platform.Rendering;
+
+/// <summary>A set of screen effects applied to every camera while its volume is enabled.</summary>
+public sealed class PostProcessProfile
+{
+    /// <summary>Asset name.</summary>
+    public string Name { get; set; } = "Profile";
+
+    /// <summary>The chromatic-aberration settings, or null when the profile has none.</summary>
+    public ChromaticAberration? ChromaticAberration { get; set; }
+
+    /// <summary>The settings of a kind when the profile has them.</summary>
+    public bool TryGetSettings<T>(out T settings) where T : class
+    {
+        settings = (ChromaticAberration as T)!;
+        return settings is not null;
+    }
+}

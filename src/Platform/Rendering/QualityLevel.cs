@@ -1,0 +1,17 @@
+namespace Longreach.Platform.Rendering;
+
+/// <summary>
+/// A named quality level and the costs it sets: how many lights shade a pixel, whether the sun casts
+/// shadows (and the shadow map size), multisampling of the screen and the share of particles emitted.
+/// </summary>
+public sealed record QualityLevel(string Name, int MaxLights, bool Shadows, int ShadowMapSize, int Msaa, float ParticleDensity)
+{
+    /// <summary>The levels in index order.</summary>
+    public static IReadOnlyList<QualityLevel> Standard { get; } =
+    [
+        new("Low", 2, false, 0, 0, 0.25f),
+        new("Medium", 4, false, 0, 0, 0.5f),
+        new("High", 8, true, 1024, 4, 1f),
+        new("Ultra", 8, true, 2048, 4, 1f),
+    ];
+}

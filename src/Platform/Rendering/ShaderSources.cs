@@ -1,0 +1,154 @@
+namespace Longreach.Platform.Rendering;
+
+/// <summary>GLSL 330 sources of the window's own programs.</summary>
+internal static class ShaderSources
+{
+    public const int MaxLights = 8;
+
+    // instanced surface vertex shader: mvp carries view × projection, the model matrix comes per instance
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        uniform mat4 shadowMatrix;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragShadow;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragShadow = shadowMatrix * world;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightDir[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 fog;
+        uniform vec4 fogColor;
+        uniform int unlit;
+        uniform int shadowLight;
+        out vec4 finalColor;
+
+        float shadowFactor(vec3 n, vec3 l)
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(n, l)), 0.0015);
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    vec4 d = texture(shadowMap, p.xy + vec2(x, y) * texel);
+                    float depth = dot(d, vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
+                    lit += p.z - bias > depth ? 0.0 : 1.0;
+                }
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * baseColor;
+            vec3 color = base.rgb;
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPosition);
+                vec3 light = ambient;
+                vec3 spec = vec3(0.0);
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 l;
+                    float att = 1.0;
+                    int type = int(lightPos[i].w);
+                    if (type == 1)
+                    {
+                        l = -lightDir[i].xyz;
+                        if (i == shadowLight) att = shadowFactor(n, l);
+                    }
+                    else
+                    {
+                        vec3 d = lightPos[i].xyz - fragPosition;
+                        float dist = length(d);
+                        l = d / max(dist, 1e-4);
+                        float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
+                        att = k * k;
+                        if (type == 0)
+                        {
+                            float c = dot(-l, lightDir[i].xyz);
+                            float outer = lightDir[i].w;
+                            att *= smoothstep(outer, mix(outer, 1.0, 0.25), c);
+                        }
+                    }
+                    float ndl = max(dot(n, l), 0.0);
+                    light += lightColor[i].rgb * ndl * att;
+                    vec3 h = normalize(l + v);
+                    spec += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 32.0) * 0.15 * att * step(0.0, ndl);
+                }
+                color = color * light + spec;
+            }
+            color += emission;
+            if (fog.x > 0.0)
+            {
+                float f = exp(-pow(fog.x * length(viewPos - fragPosition), 2.0));
+                color = mix(fogColor.rgb, color, clamp(f, 0.0, 1.0));
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    // depth packed into rgba8 for the shadow map (render textures here have no depth texture)
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            float d = gl_FragCoord.z;
+            vec4 enc = fract(vec4(1.0, 255.0, 65025.0, 16581375.0) * d);
+            enc -= enc.yzww * vec4(1.0 / 255.0, 1.0 / 255.0, 1.0 / 255.0, 0.0);
+            finalColor = enc;
+        }
+        """;
+
+    public const string ChromaticFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float intensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 d = (fragTexCoord - 0.5) * intensity * 0.03;
+            float r = texture(texture0, fragTexCoord + d).r;
+            vec4 g = texture(texture0, fragTexCoord);
+            float b = texture(texture0, fragTexCoord - d).b;
+            finalColor = vec4(r, g.g, b, g.a);
+        }
+        """;
+
+    public const string Version = "#version 330\n";
+}
