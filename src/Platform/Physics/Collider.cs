@@ -42,7 +42,12 @@ public abstract class Collider : Component
     public PhysicsMaterial? Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            _material = value;
+            if (StaticBody is not null) StaticBody.Restitution = Math.Clamp(SharedMaterial.Bounciness, 0f, 1f);
+            Body?.UpdateMass();
+        }
     }
 
     /// <summary>The material in effect (the default when none is set).</summary>

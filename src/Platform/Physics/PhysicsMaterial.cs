@@ -12,14 +12,11 @@ public sealed class PhysicsMaterial
     /// <summary>Coulomb friction coefficient (0 slides freely).</summary>
     public float Friction { get; init; } = 0.6f;
 
-    /// <summary>Restitution, 0 (no bounce) to 1 (fully elastic).</summary>
+    /// <summary>Restitution, 0 (no bounce) to 1 (fully elastic); of two touching surfaces the bouncier one counts.</summary>
     public float Bounciness { get; init; }
 
     /// <summary>How friction combines with the other surface; when the two differ, the later mode in the enum wins.</summary>
     public CombineMode FrictionCombine { get; init; } = CombineMode.Average;
-
-    /// <summary>How bounciness combines with the other surface; when the two differ, the later mode in the enum wins.</summary>
-    public CombineMode BounceCombine { get; init; } = CombineMode.Average;
 
     internal static float Combine(float a, CombineMode ma, float b, CombineMode mb)
     {

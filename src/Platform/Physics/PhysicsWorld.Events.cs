@@ -193,6 +193,12 @@ public sealed partial class PhysicsWorld
 
     // ---- contacts ----
 
+    // Live shape contacts per collider pair: a mesh touches through many triangles, and contacts flicker
+    // as bodies settle, but the game hears one enter per meeting of two colliders.
+    private readonly Dictionary<long, (int Live, int EndedStep)> _touching = new();
+    private readonly List<long> _scratchKeys = new();
+    private const int ContactGraceSteps = 3;
+
     private void OnBeginCollide(JRigidBody self, Arbiter arbiter)
     {
         var b1 = arbiter.Body1;
@@ -204,10 +210,22 @@ public sealed partial class PhysicsWorld
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
         // Key1's shape sits on Body1
         if (!ReferenceEquals(BodyOf(c1), b1)) (c1, c2) = (c2, c1);
+        long key = PairKey(c1.Id, c2.Id);
+        bool fresh;
+        if (_touching.TryGetValue(key, out var state))
+        {
+            fresh = state.Live == 0 && _triggerStep - state.EndedStep > ContactGraceSteps;
+            _touching[key] = (state.Live + 1, state.EndedStep);
+        }
+        else
+        {
+            fresh = true;
+            _touching[key] = (1, 0);
+        }
         var m1 = c1.SharedMaterial;
         var m2 = c2.SharedMaterial;
         cd.Friction = PhysicsMaterial.Combine(m1.Friction, m1.FrictionCombine, m2.Friction, m2.FrictionCombine);
-        cd.Restitution = Math.Clamp(PhysicsMaterial.Combine(m1.Bounciness, m1.BounceCombine, m2.Bounciness, m2.BounceCombine), 0f, 1f);
+        if (!fresh) return;
         ref var contact = ref cd.Contact0;
         if ((cd.UsageMask & 0b0001) == 0)
         {
@@ -223,6 +241,28 @@ public sealed partial class PhysicsWorld
         Vector3 v1 = (Vector3)b1.Velocity + Vector3.Cross(b1.AngularVelocity, r1);
         Vector3 v2 = (Vector3)b2.Velocity + Vector3.Cross(b2.AngularVelocity, r2);
         Queue(EventKind.CollisionEnter, c1, c2, point, normal, v2 - v1);
+    }
+
+    private void OnEndCollide(JRigidBody self, Arbiter arbiter)
+    {
+        var other = ReferenceEquals(arbiter.Body1, self) ? arbiter.Body2 : arbiter.Body1;
+        if (other.Tag is Rigidbody && !ReferenceEquals(arbiter.Body1, self)) return;
+        ref var cd = ref arbiter.Handle.Data;
+        if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
+        long key = PairKey(c1.Id, c2.Id);
+        if (!_touching.TryGetValue(key, out var state)) return;
+        _touching[key] = (Math.Max(0, state.Live - 1), _triggerStep);
+    }
+
+    // Removed shapes raise no end of contact; their pairs are dropped here.
+    private void ForgetContactsOf(Collider c)
+    {
+        if (_touching.Count == 0) return;
+        _scratchKeys.Clear();
+        foreach (var key in _touching.Keys)
+            if ((int)(key >> 32) == c.Id || (int)(key & 0xffffffff) == c.Id) _scratchKeys.Add(key);
+        foreach (var key in _scratchKeys) _touching.Remove(key);
+        _scratchKeys.Clear();
     }
 
     private static JRigidBody? BodyOf(Collider c) => c.StaticBody ?? c.Body?.Body;

@@ -141,6 +141,13 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         {
             var rb = _bodies[i];
             var jb = rb.Body!;
+            // sweeping only fast bodies: it would otherwise stop slow ones short of a contact and eat their bounce
+            if (rb.ContinuousCollision && jb.MotionType == MotionType.Dynamic)
+            {
+                float reach = 0.5f * rb.SmallestHalfExtent / dt;
+                bool fast = ((Vector3)jb.Velocity).LengthSquared() > reach * reach;
+                if (fast != jb.EnableCcd) jb.EnableCcd = fast;
+            }
             if (rb.HasMoveTarget)
             {
                 if (rb.IsKinematic)
@@ -273,6 +280,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         jb.Position = t.Position;
         jb.Orientation = t.Rotation;
         jb.BeginCollide += arbiter => OnBeginCollide(jb, arbiter);
+        jb.EndCollide += arbiter => OnEndCollide(jb, arbiter);
         rb.ApplySettings();
         rb.PoseStamp = t.WorldChangeStamp;
         _bodies.Add(rb);
@@ -379,6 +387,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
                 sb.Position = center;
                 sb.Orientation = rotation;
                 sb.MotionType = MotionType.Static;
+                sb.Restitution = Math.Clamp(c.SharedMaterial.Bounciness, 0f, 1f);
                 c.StaticBody = sb;
             }
             if (c.StaticOnly && FindOwner(c) is { } above)
@@ -412,6 +421,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         if (!c.Attached) return;
         foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        ForgetContactsOf(c);
         if (wakeNeighbours) WakeAround(c);
         if (c.StaticBody is { } sb)
         {

@@ -33,6 +33,8 @@ public sealed class Rigidbody : Component
     [NonCloned] internal Quaternion RotationTarget;
     [NonCloned] internal bool KinematicMoveInFlight;
     [NonCloned] internal bool VelocityWritten;
+    // half the smallest extent of the body's shapes (metres); moving further than part of it in a step needs sweeping
+    [NonCloned] internal float SmallestHalfExtent = 0.05f;
 
     /// <summary>Mass in kilograms (must be positive).</summary>
     public float Mass
@@ -96,11 +98,11 @@ public sealed class Rigidbody : Component
         set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
     }
 
-    /// <summary>Sweeps fast motion against other shapes so thin walls are not passed through.</summary>
+    /// <summary>Sweeps fast motion (more than a fraction of the body's size per step) so thin walls are not passed through.</summary>
     public bool ContinuousCollision
     {
         get => _continuousCollision;
-        set { _continuousCollision = value; if (Body is not null) Body.EnableCcd = value && !_isKinematic; }
+        set { _continuousCollision = value; if (Body is not null && !value) Body.EnableCcd = false; }
     }
 
     /// <summary>Linear velocity in world space (m/s). Ignored on kinematic bodies.</summary>
@@ -237,7 +239,6 @@ public sealed class Rigidbody : Component
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
         b.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        b.EnableCcd = _continuousCollision && !_isKinematic;
         ApplyDamping();
         UpdateMass();
         if (!_isKinematic)
@@ -249,8 +250,20 @@ public sealed class Rigidbody : Component
 
     internal void UpdateMass()
     {
-        if (Body is null || _isKinematic) return;
-        Body.SetMassInertia(_mass);
+        if (Body is null) return;
+        float smallest = float.MaxValue;
+        foreach (var shape in Body.Shapes)
+        {
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var size = (Vector3)box.Max - (Vector3)box.Min;
+            smallest = MathF.Min(smallest, 0.5f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+        }
+        SmallestHalfExtent = smallest == float.MaxValue ? 0.05f : smallest;
+        // the simulation takes the bouncier body of a pair, so a compound body bounces like its bounciest collider
+        float bounce = 0f;
+        foreach (var c in Colliders) bounce = MathF.Max(bounce, c.SharedMaterial.Bounciness);
+        Body.Restitution = Math.Clamp(bounce, 0f, 1f);
+        if (!_isKinematic) Body.SetMassInertia(_mass);
     }
 
     private void ApplyDamping()
