@@ -225,6 +225,13 @@ internal sealed partial class SceneBuilder
     private bool ReadAsset(JsonElement e, Type type, string path, out object? value)
     {
         var name = e.GetString()!;
+        value = null;
+        // providers may map names to files; a name never climbs out of the content folders
+        if (name.Length == 0 || Path.IsPathRooted(name) || name.Split('/', '\\').Contains(".."))
+        {
+            Fail(path, $"\"{name}\" is not an asset name");
+            return false;
+        }
         value = _world.Assets.TryGet(type, name);
         if (value is not null) return true;
         Fail(path, $"no {type.Name} asset named \"{name}\"");

@@ -28,6 +28,7 @@ public class LevelLoaderTests
         { "ambiguous reference", One("""{ "type": "Everything", "fields": { "other": { "ref": "B" } } }""", """, { "name": "B" }, { "name": "B" }"""), "$.objects[0].components[0].fields.other.ref", "names 2 objects" },
         { "reference to a missing component", One("""{ "type": "Everything", "fields": { "probe": { "ref": "A" } } }"""), "$.objects[0].components[0].fields.probe", "has no component of type Probe" },
         { "unknown asset", One("""{ "type": "Everything", "fields": { "clip": "thud" } }"""), "$.objects[0].components[0].fields.clip", "no Sound asset named \"thud\"" },
+        { "asset name climbing out of its folder", One("""{ "type": "Everything", "fields": { "clip": "../../secrets" } }"""), "$.objects[0].components[0].fields.clip", "is not an asset name" },
         { "missing template", """{ "objects": [ { "template": "Ghost" } ] }""", "$.objects[0].template", "no template named \"Ghost\"" },
         { "unknown layer", """{ "objects": [ { "name": "A", "layer": "Lava" } ] }""", "$.objects[0].layer", "unknown layer \"Lava\"" },
         { "misspelt key", """{ "objects": [ { "name": "A", "compnents": [] } ] }""", "$.objects[0].compnents", "unknown key \"compnents\"" },
