@@ -322,4 +322,26 @@ public class LevelLoaderTests
         Assert.Contains(e.Problems, p => p.File == template && p.Path == "$.components[0].fields.partner");
         Assert.Contains(e.Problems, p => p.File == file && p.Path == "$.objects[0].template");
     }
+
+    [Fact]
+    public void Templates_nest_and_a_template_that_contains_itself_is_refused()
+    {
+        using var folder = new Folder();
+        folder.Write("templates/Inner.json", """
+            { "name": "Inner", "components": [ { "type": "Probe", "fields": { "partner": { "ref": "Inner/Tip" } } } ], "children": [ { "name": "Tip" } ] }
+            """);
+        folder.Write("templates/Outer.json", """{ "name": "Outer", "children": [ { "template": "Inner", "name": "Arm" } ] }""");
+        var loop = folder.Write("templates/Loop.json", """{ "name": "Loop", "children": [ { "template": "Loop" } ] }""");
+        var file = folder.Write("n.scene.json", """{ "objects": [ { "template": "Outer", "name": "A" }, { "template": "Outer", "name": "B" } ] }""");
+        var (host, loader) = folder.Loader();
+        var scene = host.Use(loader.LoadScene(file));
+
+        foreach (var name in new[] { "A", "B" })
+        {
+            var arm = scene.Find(name + "/Arm")!;
+            Assert.Same(arm.transform.Find("Tip")!.gameObject, arm.GetComponent<Probe>()!.partner);
+        }
+        var e = Assert.Throws<LevelFileException>(() => loader.Template("Loop"));
+        Assert.Contains(e.Problems, p => p.File == loop && p.Path == "$.children[0].template" && p.Reason.Contains("contains itself"));
+    }
 }
