@@ -8,7 +8,9 @@ namespace Longreach.Platform.Core;
 /// </summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> _stack = new(1);
+    // the innermost running iterator, and the ones waiting for it (only allocated when a sequence nests)
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     internal double ResumeAt;
     internal Func<bool>? Until;
     internal bool UntilNegated;
@@ -18,7 +20,7 @@ public sealed class Sequence
     internal Sequence(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     /// <summary>The behaviour that started the sequence.</summary>
@@ -31,7 +33,8 @@ public sealed class Sequence
     public void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
     }
 
     // Runs until the next wait; returns false when the sequence ended.
@@ -41,15 +44,13 @@ public sealed class Sequence
         Until = null;
         WaitingFor = null;
         ResumeAt = 0;
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top is { } top)
         {
-            var top = _stack.Peek();
-            bool more;
-            more = top.MoveNext();
+            bool more = top.MoveNext();
             if (!IsRunning) return false;
             if (!more)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } ? _outer.Pop() : null;
                 continue;
             }
             switch (top.Current)
@@ -71,7 +72,8 @@ public sealed class Sequence
                     WaitingFor = other;
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>(1)).Push(top);
+                    _top = nested;
                     continue;
                 default:
                     return true; // any other value waits one frame

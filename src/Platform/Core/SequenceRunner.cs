@@ -21,15 +21,17 @@ public sealed class SequenceRunner
     {
         // sequences started while resuming are appended and wait for the next frame
         int n = _running.Count;
+        bool ended = false;
         for (int i = 0; i < n && i < _running.Count; i++)
         {
             var s = _running[i];
-            if (!s.IsRunning) { s.Owner.Sequences.Remove(s); continue; }
-            if (s.Owner.IsDestroyed) { s.Stop(); continue; }
+            if (!s.IsRunning) { s.Owner.Sequences.Remove(s); ended = true; continue; }
+            if (s.Owner.IsDestroyed) { s.Stop(); ended = true; continue; }
             if (!s.Due(_time)) continue;
-            if (!s.Step(_time)) s.Owner.Sequences.Remove(s);
+            if (!s.Step(_time)) { s.Owner.Sequences.Remove(s); ended = true; }
         }
-        _running.RemoveAll(static s => !s.IsRunning);
+        // the sweep costs a pass over every sequence, so it runs only in frames where one ended
+        if (ended) _running.RemoveAll(static s => !s.IsRunning);
     }
 
     internal void StopAll()
