@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
 using Longreach.Platform.Rendering;
@@ -12,7 +13,7 @@ public sealed record WindowOptions(string? SceneFile = null, int SceneIndex = 0,
 /// <summary>Runs the game in a native window.</summary>
 public static class WindowLauncher
 {
-    /// <summary>Opens the window and plays until it closes; returns the process exit code.</summary>
+    /// <summary>Opens the window and plays until it closes (or for N frames with a screenshot); returns the process exit code.</summary>
     public static int Run(WindowOptions options)
     {
         if (GameWindow.DisplayProblem() is { } problem)
@@ -23,15 +24,19 @@ public static class WindowLauncher
         if (options.ScreenshotFile is not null && options.Frames <= 0)
         {
             Console.Error.WriteLine("--screenshot needs --frames N with N at least 1");
-            return 1;
-        }
-        if (options.SceneFile is not null && !File.Exists(options.SceneFile))
-        {
-            Console.Error.WriteLine($"scene file not found: {options.SceneFile}");
-            return 1;
+            return 2;
         }
 
-        var world = new World();
+        World world;
+        try
+        {
+            world = GameWorld.Create(options.SceneFile is null ? null : LevelsFolder.For(options.SceneFile));
+        }
+        catch (LevelFileException e)
+        {
+            return LevelFailure(e);
+        }
+
         GameWindow window;
         try
         {
@@ -46,10 +51,32 @@ public static class WindowLauncher
         using (var stage = new RaylibRenderStage(world))
         {
             world.RenderStage = stage;
-            world.InputBackend = new WindowInput(options.Touch);
-            world.SceneFlow.SwitchTo(DemoScene.Build(world));
+            try
+            {
+                world.InputBackend = options.InputScript is { } script ? new ScriptedInput(script) : new WindowInput(options.Touch);
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            try
+            {
+                GameWorld.Start(world, options.SceneFile, options.SceneIndex);
+            }
+            catch (LevelFileException e)
+            {
+                return LevelFailure(e);
+            }
             return options.ScreenshotFile is { } shot ? RunForScreenshot(world, window, stage, shot, options.Frames) : RunUntilClosed(world, window);
         }
+    }
+
+    private static int LevelFailure(LevelFileException e)
+    {
+        foreach (var p in e.Problems) Console.Error.WriteLine(p);
+        Console.Error.WriteLine($"the scene could not be loaded ({e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")})");
+        return 2;
     }
 
     private static int RunUntilClosed(World world, GameWindow window)
@@ -73,7 +100,7 @@ public static class WindowLauncher
         for (int i = 1; i <= frames && !world.QuitRequested; i++)
         {
             window.Apply();
-            if (i == frames) stage.ScreenshotPath = path;
+            if (i == frames || world.QuitRequested) stage.ScreenshotPath = path;
             world.Loop.RunFrame(1f / 60f);
         }
         if (!stage.ScreenshotSaved)

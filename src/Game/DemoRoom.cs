@@ -2,18 +2,27 @@ using System.Numerics;
 using Longreach.Platform.Core;
 using Longreach.Platform.Mathematics;
 using Longreach.Platform.Rendering;
+using Longreach.Platform.Ui;
 
 namespace Longreach;
 
 /// <summary>
-/// A small lit room built in code for looking at the renderer: a checker floor, crates of four materials,
-/// a glowing lamp with a warm point light, a spot light, a sun with shadows, sparks and a little fog.
+/// Builds a small lit room around itself for looking at the renderer: a checker floor, crates of four materials,
+/// a glowing lamp with a warm point light, a spot light, a sun with shadows, sparks and a little fog. The camera
+/// draws into a render texture shown full screen by a raw image, under a title text and a half-filled bar.
 /// </summary>
-internal static class DemoScene
+public sealed class DemoRoom : Behaviour
 {
-    public static Scene Build(World world)
+    /// <summary>Title drawn at the top left.</summary>
+    public string title = "LONGREACH";
+
+    /// <summary>Share of the bar at the bottom left that is filled.</summary>
+    public float barFill = 0.5f;
+
+    protected override void Awake() => Build(gameObject.Scene!, World);
+
+    private void Build(Scene scene, World world)
     {
-        var scene = new Scene(world, "demo");
         var settings = world.RenderSettings();
         settings.AmbientLight = new Color(0.16f, 0.17f, 0.2f);
         settings.Fog = true;
@@ -88,7 +97,42 @@ internal static class DemoScene
         sparks.GravityModifier = 0.3f;
         sparks.ConeAngle = 40;
         sparks.StartColor = new Color(1f, 0.8f, 0.4f);
-        return scene;
+
+        BuildInterface(scene, world, cam);
+    }
+
+    private void BuildInterface(Scene scene, World world, Camera cam)
+    {
+        var size = world.Display().Size;
+        cam.TargetTexture = new RenderTexture((int)size.X, (int)size.Y, 24, "player view");
+        var canvasObj = scene.CreateObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        var view = scene.CreateObject("View", canvasObj.transform);
+        var raw = view.AddComponent<RawImage>();
+        raw.texture = cam.TargetTexture.Texture;
+        raw.rectTransform.Stretch();
+
+        var titleObj = scene.CreateObject("Title", canvasObj.transform);
+        var text = titleObj.AddComponent<Text>();
+        text.text = title;
+        text.fontSize = 48;
+        text.color = Color.White;
+        Place(text.rectTransform, new Vector2(0, 1), new Vector2(40, -30), new Vector2(520, 70));
+
+        var barObj = scene.CreateObject("Bar", canvasObj.transform);
+        var bar = barObj.AddComponent<Image>();
+        bar.color = new Color(0.95f, 0.15f, 0.1f);
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = barFill;
+        Place(bar.rectTransform, new Vector2(0, 0), new Vector2(40, 40), new Vector2(400, 50));
+    }
+
+    // a rectangle of a size anchored at a corner, its pivot on that corner
+    private static void Place(RectTransform rt, Vector2 corner, Vector2 offset, Vector2 size)
+    {
+        rt.anchorMin = rt.anchorMax = rt.pivot = corner;
+        rt.anchoredPosition = offset;
+        rt.sizeDelta = size;
     }
 
     private static SceneObject Add(Scene scene, string name, Mesh mesh, Material mat, Vector3 pos, Quaternion rot, Vector3 scale)
