@@ -1,9 +1,10 @@
+using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
 
 namespace Longreach.Platform.Ui;
 
 /// <summary>One entry of a drop-down list: a text and an optional picture.</summary>
-public sealed class DropdownOption
+public sealed class DropdownOption : IRemappable
 {
     public DropdownOption() { }
 
@@ -18,4 +19,7 @@ public sealed class DropdownOption
 
     /// <summary>The entry's picture, or null.</summary>
     public Texture? image;
+
+    // copied drop-downs get entries of their own
+    object IRemappable.CloneRemapped(Func<object?, object?> map) => new DropdownOption(text, image);
 }
