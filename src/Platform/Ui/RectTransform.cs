@@ -27,12 +27,12 @@ public sealed class RectTransform : Component
     /// <summary>Size in canvas units added to the distance between the anchors.</summary>
     public Vector2 sizeDelta = new(100f, 100f);
 
-    /// <summary>The rectangle in its own space: relative to the pivot, in canvas units.</summary>
+    /// <summary>The rectangle in its own space: relative to the pivot, in canvas units, before any scale.</summary>
     public Rect rect
     {
         get
         {
-            var r = LayoutRect(out _);
+            var r = Place().Layout;
             return new Rect(-pivot.X * r.Width, -pivot.Y * r.Height, r.Width, r.Height);
         }
     }
@@ -43,15 +43,16 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle on screen in pixels, origin bottom-left, y up.</summary>
     public Rect GetScreenRect()
     {
-        var r = LayoutRect(out float scale);
-        return new Rect(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+        var p = Place();
+        var u = p.Units;
+        return new Rect(u.X * p.CanvasScale, u.Y * p.CanvasScale, u.Width * p.CanvasScale, u.Height * p.CanvasScale);
     }
 
     /// <summary>The pivot point on screen in pixels, origin bottom-left, y up.</summary>
     public Vector2 GetScreenPivot()
     {
-        var r = LayoutRect(out float scale);
-        return new Vector2(r.X + pivot.X * r.Width, r.Y + pivot.Y * r.Height) * scale;
+        var p = Place();
+        return (p.PivotPoint * p.Scale + p.Offset) * p.CanvasScale;
     }
 
     /// <summary>Sets both anchors and the offset so the rectangle fills its parent with a margin of canvas units.</summary>
@@ -63,32 +64,55 @@ public sealed class RectTransform : Component
         sizeDelta = new Vector2(-2f * margin, -2f * margin);
     }
 
-    // The rectangle in canvas units measured from the screen's lower-left corner, and the canvas scale.
-    internal Rect LayoutRect(out float scale)
+    // Where this rectangle is: laid out in its parent's rectangle, then moved and scaled by the transforms of
+    // itself and its parents (local position in canvas units, local scale about the pivot; rotation is ignored),
+    // so animated offsets and pops show. Root canvases cover the screen and ignore their own transform.
+    internal Placement Place()
     {
         var parentT = transform.Parent;
         var parentRt = parentT?.gameObject.GetComponent<RectTransform>();
         var ownCanvas = gameObject.GetComponent<Canvas>();
         if (ownCanvas is not null && (parentRt is null || parentRt.canvas is null))
         {
-            // a root canvas covers the whole screen
-            scale = ownCanvas.EffectiveScale;
-            var screen = UiSystem.ScreenSizeOf(World) / scale;
-            return new Rect(0f, 0f, screen.X, screen.Y);
+            float cs = ownCanvas.EffectiveScale;
+            var screen = UiSystem.ScreenSizeOf(World) / cs;
+            var full = new Rect(0f, 0f, screen.X, screen.Y);
+            return new Placement(full, full.Position + pivot * full.Size, Vector2.One, Vector2.Zero, cs);
         }
-        Rect p;
-        if (parentRt is not null) p = parentRt.LayoutRect(out scale);
+        Placement parent;
+        if (parentRt is not null) parent = parentRt.Place();
         else
         {
-            scale = 1f;
             var screen = UiSystem.ScreenSizeOf(World);
-            p = new Rect(0f, 0f, screen.X, screen.Y);
+            parent = new Placement(new Rect(0f, 0f, screen.X, screen.Y), Vector2.Zero, Vector2.One, Vector2.Zero, 1f);
         }
+        var p = parent.Layout;
         float ax0 = p.X + anchorMin.X * p.Width, ay0 = p.Y + anchorMin.Y * p.Height;
         float ax1 = p.X + anchorMax.X * p.Width, ay1 = p.Y + anchorMax.Y * p.Height;
         float w = ax1 - ax0 + sizeDelta.X, h = ay1 - ay0 + sizeDelta.Y;
         float px = ax0 + (ax1 - ax0) * pivot.X + anchoredPosition.X;
         float py = ay0 + (ay1 - ay0) * pivot.Y + anchoredPosition.Y;
-        return new Rect(px - pivot.X * w, py - pivot.Y * h, w, h);
+        var own = new Rect(px - pivot.X * w, py - pivot.Y * h, w, h);
+        var pivotPoint = new Vector2(px, py);
+        var t = transform;
+        var k = new Vector2(t.LocalScale.X, t.LocalScale.Y);
+        var move = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+        var localOffset = pivotPoint - k * pivotPoint + move;
+        return new Placement(own, pivotPoint, parent.Scale * k, parent.Scale * localOffset + parent.Offset, parent.CanvasScale);
+    }
+
+    // A laid-out rectangle (before transforms), its pivot point, the map units = layout × Scale + Offset, and
+    // the canvas's pixels per unit.
+    internal readonly record struct Placement(Rect Layout, Vector2 PivotPoint, Vector2 Scale, Vector2 Offset, float CanvasScale)
+    {
+        public Rect Units
+        {
+            get
+            {
+                float x0 = Layout.X * Scale.X + Offset.X, x1 = Layout.XMax * Scale.X + Offset.X;
+                float y0 = Layout.Y * Scale.Y + Offset.Y, y1 = Layout.YMax * Scale.Y + Offset.Y;
+                return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+            }
+        }
     }
 }

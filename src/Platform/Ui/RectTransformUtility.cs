@@ -18,9 +18,10 @@ public static class RectTransformUtility
         var canvas = rect.canvas;
         if (canvas is null || !canvas.IsActiveAndEnabled) return false;
         if (!float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y)) return false;
-        var r = rect.LayoutRect(out float scale);
-        var pivotPoint = new Vector2(r.X + rect.pivot.X * r.Width, r.Y + rect.pivot.Y * r.Height);
-        localPoint = screenPoint / scale - pivotPoint;
+        var p = rect.Place();
+        // a rectangle scaled to nothing has no plane to hit
+        if (MathF.Abs(p.Scale.X) < 1e-6f || MathF.Abs(p.Scale.Y) < 1e-6f) return false;
+        localPoint = (screenPoint / p.CanvasScale - p.Offset) / p.Scale - p.PivotPoint;
         return true;
     }
 

@@ -22,7 +22,6 @@ public sealed class UiSystem : IFrameStartService
     private readonly Dictionary<int, PointerState> _pointers = new();
     private readonly List<int> _gone = new();
     private List<SceneObject> _chain = new();
-    private Scene? _collectedFor;
     private Vector2 _screen;
     private Dropdown? _openDropdown;
     private bool _touchDevice;
@@ -57,10 +56,16 @@ public sealed class UiSystem : IFrameStartService
         internal set => _openDropdown = value;
     }
 
-    /// <summary>The object of the topmost pointer-hit widget at a screen point (pixels, y up), or null.</summary>
+    /// <summary>The object of the topmost widget that takes pointers at a screen point (pixels, y up) in the active scene, or null.</summary>
     public SceneObject? Raycast(Vector2 screenPoint)
     {
-        if (!ReferenceEquals(_collectedFor, _world.ActiveScene)) Collect(_world.ActiveScene);
+        Collect(_world.ActiveScene);
+        return HitTest(screenPoint);
+    }
+
+    // Against the widgets collected for this frame.
+    private SceneObject? HitTest(Vector2 screenPoint)
+    {
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var c = _order[i];
@@ -91,14 +96,9 @@ public sealed class UiSystem : IFrameStartService
     internal void AddCanvas(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
-        _collectedFor = null;
     }
 
-    internal void RemoveCanvas(Canvas c)
-    {
-        _canvases.Remove(c);
-        _collectedFor = null;
-    }
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
 
     private void DrawCanvases(Scene scene, IUiPainter painter)
     {
@@ -126,7 +126,6 @@ public sealed class UiSystem : IFrameStartService
 
     private void Collect(Scene scene)
     {
-        _collectedFor = scene;
         _roots.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
@@ -236,7 +235,7 @@ public sealed class UiSystem : IFrameStartService
         d.delta = s.HasPosition ? pos - d.position : Vector2.Zero;
         d.position = pos;
         s.HasPosition = true;
-        var hit = Raycast(pos);
+        var hit = HitTest(pos);
         Hover(s, hit);
         if (input.GetMouseButtonDown(0)) Press(s, hit);
         if (d.pressed && d.delta != Vector2.Zero) Drag(s);
@@ -251,7 +250,7 @@ public sealed class UiSystem : IFrameStartService
         d.delta = s.HasPosition ? t.DeltaPosition : Vector2.Zero;
         d.position = t.Position;
         s.HasPosition = true;
-        var hit = Raycast(t.Position);
+        var hit = HitTest(t.Position);
         Hover(s, hit);
         switch (t.Phase)
         {

@@ -84,6 +84,29 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void A_parent_transform_moves_and_scales_its_children_and_the_pointer_mapping_with_them()
+    {
+        var f = new UiFixture();
+        var canvas = f.Canvas();
+        var panel = f.Widget<Image>("panel", canvas, 100, 50, 400, 200);
+        var child = f.Widget<Image>("child", panel, 0, 0, 40, 20);
+        // an animation pops the panel to half size about its lower-left pivot and slides it by (20, 10)
+        panel.transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        panel.transform.LocalPosition = new Vector3(20f, 10f, 0f);
+        AssertRect(new Rect(120, 60, 200, 100), panel.rectTransform.GetScreenRect());
+        AssertRect(new Rect(120, 60, 20, 10), child.rectTransform.GetScreenRect());
+        AssertRect(new Rect(0, 0, 40, 20), child.rectTransform.rect);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(child.rectTransform, new Vector2(130, 65), null, out var local));
+        Assert.Equal(new Vector2(20, 10), local);
+        Assert.Equal("child", f.World.Ui.Raycast(new Vector2(125, 62))?.Name);
+        Assert.Equal("panel", f.World.Ui.Raycast(new Vector2(300, 150))?.Name);
+        Assert.Null(f.World.Ui.Raycast(new Vector2(400, 200)));
+
+        panel.transform.LocalScale = new Vector3(0f, 1f, 1f);
+        Assert.False(RectTransformUtility.ScreenPointToLocalPointInRectangle(child.rectTransform, new Vector2(130, 65), null, out _));
+    }
+
+    [Fact]
     public void Stretched_layouts_follow_the_screen_size()
     {
         var f = new UiFixture();
