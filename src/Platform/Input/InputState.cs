@@ -44,13 +44,13 @@ public sealed class InputState
     // ---- reading ----
 
     /// <summary>True while the key is held.</summary>
-    public bool GetKey(Key k) => _keys[(int)k];
+    public bool GetKey(Key k) => Known(k) && _keys[(int)k];
 
     /// <summary>True in the one frame the key went down.</summary>
-    public bool GetKeyDown(Key k) => _keys[(int)k] && !_keysPrev[(int)k];
+    public bool GetKeyDown(Key k) => Known(k) && _keys[(int)k] && !_keysPrev[(int)k];
 
     /// <summary>True in the one frame the key went up.</summary>
-    public bool GetKeyUp(Key k) => !_keys[(int)k] && _keysPrev[(int)k];
+    public bool GetKeyUp(Key k) => Known(k) && !_keys[(int)k] && _keysPrev[(int)k];
 
     /// <summary>True while the mouse button (0 primary, 1 secondary, 2 middle) is held.</summary>
     public bool GetMouseButton(int b) => b is >= 0 and < 3 && _mouse[b];
@@ -104,7 +104,13 @@ public sealed class InputState
     // ---- writing (backends) ----
 
     /// <summary>Sets whether a key is held now.</summary>
-    public void SetKey(Key k, bool down) => _keys[(int)k] = down;
+    public void SetKey(Key k, bool down)
+    {
+        if (Known(k)) _keys[(int)k] = down;
+    }
+
+    // codes outside the enumeration (a cast from a raw number) read as never held
+    private static bool Known(Key k) => (uint)k < (uint)Key.Count;
 
     /// <summary>Sets whether a mouse button is held now.</summary>
     public void SetMouseButton(int b, bool down)
@@ -129,6 +135,7 @@ public sealed class InputState
     {
         Array.Clear(_keys);
         Array.Clear(_mouse);
+        _touches.Clear();
     }
 
     internal void BeginFrame(float dt)

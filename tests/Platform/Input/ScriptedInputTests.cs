@@ -115,4 +115,13 @@ public class ScriptedInputTests
         var e = Assert.Throws<InputScriptException>(() => new ScriptedInput(path));
         Assert.Contains(path, e.Message);
     }
+
+    [Fact]
+    public void A_key_code_outside_the_enumeration_reads_as_never_held()
+    {
+        var state = new InputState();
+        state.SetKey((Key)999, true);
+        Assert.False(state.GetKey((Key)999));
+        Assert.False(state.GetKeyDown((Key)(-1)));
+    }
 }
