@@ -66,20 +66,25 @@ public sealed partial class Animator
         // a cross-fade runs to its end before the machine looks for the next transition
         if (_fadeFrom >= 0) return;
         var ctrl = _bound!;
-        foreach (var t in ctrl.AnyStateTransitions)
+        // indexed loops: the lists are read-only interfaces and foreach would allocate every frame
+        var any = ctrl.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.To == _state && !t.CanTransitionToSelf) continue;
             if (Holds(t)) { Take(t); return; }
         }
-        foreach (var t in ctrl.States[_state].Transitions)
-            if (Holds(t)) { Take(t); return; }
+        var own = ctrl.States[_state].Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (Holds(own[i])) { Take(own[i]); return; }
     }
 
     private bool Holds(AnimatorTransition t)
     {
         if (t.ExitTime is { } exit && Normalized(_bound!.States[_state], _stateTime) < exit) return false;
-        foreach (var c in t.Conditions)
-            if (!c.Holds(_params[c.Parameter])) return false;
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!conditions[i].Holds(_params[conditions[i].Parameter])) return false;
         return true;
     }
 
@@ -105,16 +110,16 @@ public sealed partial class Animator
         double len = clip.Length;
         if (!loop || len <= 0)
         {
-            foreach (var e in events)
-                if (Passed(e.Time, prev, cur, includeStart)) Dispatch(e);
+            for (int i = 0; i < events.Count; i++)
+                if (Passed(events[i].Time, prev, cur, includeStart)) Dispatch(events[i]);
             return;
         }
         long k0 = (long)Math.Floor(prev / len), k1 = (long)Math.Floor(cur / len);
         // a frame is at most a third of a second; this only bounds absurd speeds on tiny clips
         k0 = Math.Max(k0, k1 - 1000);
         for (long k = k0; k <= k1; k++)
-            foreach (var e in events)
-                if (Passed(k * len + e.Time, prev, cur, includeStart)) Dispatch(e);
+            for (int i = 0; i < events.Count; i++)
+                if (Passed(k * len + events[i].Time, prev, cur, includeStart)) Dispatch(events[i]);
     }
 
     private static bool Passed(double at, double prev, double cur, bool includeStart) =>
