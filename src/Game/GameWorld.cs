@@ -1,3 +1,4 @@
+using Longreach.Platform.Animation;
 using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 
@@ -22,6 +23,7 @@ public static class GameWorld
         Lenient(lenient, () => LayerFile.Load(Path.Combine(levels, "layers.json"), world.Layers), Path.Combine(levels, "layers.json"));
         Lenient(lenient, () => loader.UseSceneList(Path.Combine(levels, "scenes.json")), Path.Combine(levels, "scenes.json"));
         // engine subsystems install here, one line each, before any scene loads
+        AnimationSystem.Install(world, levels);
         return world;
     }
 
