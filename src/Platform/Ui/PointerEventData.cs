@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longreach.Platform.Core;
+using Longreach.Platform.Rendering;
 
 namespace Longreach.Platform.Ui;
 
@@ -31,10 +32,10 @@ public sealed class PointerEventData
     public int button { get; set; }
 
     /// <summary>Camera of the canvas the press hit; null for screen-space overlay canvases.</summary>
-    public Component? pressEventCamera { get; set; }
+    public Camera? pressEventCamera { get; set; }
 
     /// <summary>Camera of the canvas the pointer is over; null for screen-space overlay canvases.</summary>
-    public Component? enterEventCamera { get; set; }
+    public Camera? enterEventCamera { get; set; }
 
     /// <summary>The topmost object the pointer is over, or null.</summary>
     public SceneObject? pointerEnter { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longreach.Platform.Core;
+using Longreach.Platform.Rendering;
 
 namespace Longreach.Platform.Ui;
 
@@ -11,7 +12,7 @@ public static class RectTransformUtility
     /// the rectangle is not on an active canvas, so the point cannot lie on its plane. The camera is the
     /// event camera; screen-space overlay canvases ignore it.
     /// </summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform? rect, Vector2 screenPoint, Component? camera, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform? rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint)
     {
         localPoint = Vector2.Zero;
         if (rect is null || rect.IsDestroyed || !rect.gameObject.ActiveInHierarchy) return false;
@@ -26,6 +27,6 @@ public static class RectTransformUtility
     }
 
     /// <summary>True when the screen point lies inside the rectangle (edges included) on an active canvas.</summary>
-    public static bool RectangleContainsScreenPoint(RectTransform? rect, Vector2 screenPoint, Component? camera = null) =>
+    public static bool RectangleContainsScreenPoint(RectTransform? rect, Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out var local) && rect!.rect.Contains(local);
 }

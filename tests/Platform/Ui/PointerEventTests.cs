@@ -13,7 +13,7 @@ public class PointerEventTests
     {
         public List<string> Log = new();
         // the system hands the same data object to every event of a pointer, so keep what it said then
-        public List<(int Id, Vector2 Delta, Vector2 PressPosition, Component? Camera)> Data = new();
+        public List<(int Id, Vector2 Delta, Vector2 PressPosition, Longreach.Platform.Rendering.Camera? Camera)> Data = new();
         private void Note(string e, PointerEventData d)
         {
             Log.Add($"{Name}.{e}");
