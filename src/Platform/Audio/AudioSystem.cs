@@ -70,7 +70,8 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
     {
         get
         {
-            if (_listenerFrame == _world.Time.FrameCount && _listener is not null && _listener.gameObject.ActiveInHierarchy) return _listener;
+            // looked up once per frame (and again when a listener comes or goes), not once per voice
+            if (_listenerFrame == _world.Time.FrameCount && (_listener is null || _listener.gameObject.ActiveInHierarchy)) return _listener;
             _listenerFrame = _world.Time.FrameCount;
             _listener = FindListener();
             return _listener;

@@ -12,12 +12,28 @@ public class RaylibAudioDeviceTests
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
 
-    private static void UseAlsaConfig(string text)
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv(string name);
+
+    // Points ALSA at a config for the duration of a test. ALSA reads the variable natively when the device
+    // opens, so .NET's own copy of the environment is not enough; the old state comes back afterwards so
+    // that processes started by other tests never inherit the null device (it spins a core).
+    private sealed class AlsaConfig : IDisposable
     {
-        var path = Path.Combine(Path.GetTempPath(), $"longreach-alsa-{Environment.ProcessId}-{text.GetHashCode():x8}.conf");
-        File.WriteAllText(path, text);
-        // ALSA reads the variable natively when the device opens; .NET's own copy of the environment is not enough
-        Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", path, 1));
+        private readonly string _path;
+
+        public AlsaConfig(string text)
+        {
+            _path = Path.Combine(Path.GetTempPath(), $"longreach-alsa-{Environment.ProcessId}-{Guid.NewGuid():N}.conf");
+            File.WriteAllText(_path, text);
+            Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", _path, 1));
+        }
+
+        public void Dispose()
+        {
+            UnsetEnv("ALSA_CONFIG_PATH");
+            File.Delete(_path);
+        }
     }
 
     private static (HeadlessHost host, Scene scene) Fixture()
@@ -30,7 +46,7 @@ public class RaylibAudioDeviceTests
     [Fact]
     public void Without_a_device_install_falls_back_to_silence_with_one_log_line()
     {
-        UseAlsaConfig("pcm.!default { type hw card 99 }\n");
+        using var config = new AlsaConfig("pcm.!default { type hw card 99 }\n");
         var (host, scene) = Fixture();
         using var sys = AudioSystem.Install(host.World, useDevice: true);
         Assert.IsType<SilentAudioBackend>(sys.Backend);
@@ -43,7 +59,7 @@ public class RaylibAudioDeviceTests
     [Fact]
     public void The_null_device_plays_overlapping_voices_through_raylib()
     {
-        UseAlsaConfig("pcm.!default { type null }\n");
+        using var config = new AlsaConfig("pcm.!default { type null }\n");
         var (host, scene) = Fixture();
         using var sys = AudioSystem.Install(host.World, useDevice: true);
         Assert.IsType<RaylibAudioBackend>(sys.Backend);
@@ -67,7 +83,7 @@ public class RaylibAudioDeviceTests
             Thread.Sleep(5);
             host.Step();
         }
-        Assert.True(s.isPlaying, "a looping voice keeps sounding past the end of its clip");
+        Assert.True(s.isPlaying, "a looping stream keeps playing past the end of its clip");
         s.loop = false;
         s.Play();
         Assert.True(SpinUntil(host, () => !s.isPlaying), "a one-off voice ends by itself");
