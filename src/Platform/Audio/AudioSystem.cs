@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longreach.Platform.Core;
+using Longreach.Platform.Rendering;
 
 namespace Longreach.Platform.Audio;
 
@@ -65,7 +66,7 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
     /// <summary>The world's audio service, installing the silent one on first use (headless worlds).</summary>
     public static AudioSystem For(World world) => world.TryGetService<AudioSystem>() ?? Install(world, false);
 
-    /// <summary>The transform sounds are heard from this frame: the last enabled listener, else the first active object tagged "MainCamera"; null when there is none.</summary>
+    /// <summary>The transform sounds are heard from this frame: the last enabled listener, else the main camera, else the first active object tagged "MainCamera"; null when there is none.</summary>
     public Transform? Listener
     {
         get
@@ -94,6 +95,9 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
     {
         for (int i = _listeners.Count - 1; i >= 0; i--)
             if (_listeners[i].IsActiveAndEnabled) return _listeners[i].transform;
+        // the main camera when rendering knows its cameras; otherwise (headless, no camera component) the tagged object
+        if (_world.TryGetService<RenderContext>() is not null && Camera.Main(_world) is { } main && main.gameObject.Scene == _world.ActiveScene)
+            return main.transform;
         var cam = _cameraListener;
         if (cam is not null && EngineObject.Alive(cam) && cam.ActiveInHierarchy && cam.Tag == "MainCamera" && cam.Scene == _world.ActiveScene)
             return cam.transform;

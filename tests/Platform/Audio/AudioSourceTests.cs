@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
+using Longreach.Platform.Rendering;
 
 namespace Longreach.Tests.Platform.Audio;
 
@@ -199,6 +200,24 @@ public class AudioSourceTests
         s.spatialBlend = 0f;
         s.transform.Position = new Vector3(1000, 0, 0);
         Assert.Equal((0.8f, 0f), sys.GainAndPan(s, 1f));
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_first_enabled_camera_tagged_main_camera()
+    {
+        var (host, scene) = Fixture();
+        SceneObject Tagged(string name, float x, bool cameraEnabled)
+        {
+            var o = scene.CreateObject(name);
+            o.Tag = "MainCamera";
+            o.transform.Position = new Vector3(x, 0, 0);
+            o.AddComponent<Camera>().enabled = cameraEnabled;
+            return o;
+        }
+        Tagged("switched off", 0, cameraEnabled: false);
+        var live = Tagged("live", 50, cameraEnabled: true);
+        host.Step();
+        Assert.Same(live.transform, AudioSystem.For(host.World).Listener);
     }
 
     [Fact]
