@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     private readonly List<RigidBodyShape> _scratchShapes = new(4);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly HashSet<long> _ignoredPairs = new();
+    private readonly uint[] _layerIgnores = new uint[32];
     private bool _structureDirty;
     private ulong _syncedStamp;
     private int _nextColliderId = 1;
@@ -65,6 +66,13 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         set => _sim.SubstepCount = Math.Max(1, value);
     }
 
+    /// <summary>Whether bodies at rest may sleep (cheaper steps); sleeping is never visible to the game.</summary>
+    public bool AllowSleeping
+    {
+        get => _sim.AllowDeactivation;
+        set => _sim.AllowDeactivation = value;
+    }
+
     /// <summary>The rigid bodies in the simulation.</summary>
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
@@ -84,6 +92,17 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         // existing contacts only end when the pair is looked at afresh
         if (a.Attached) Rebuild(a);
     }
+
+    /// <summary>Stops (or restores) contacts between every collider on layer a and every collider on layer b (0..31).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a is < 0 or > 31 ? nameof(a) : nameof(b), "layers are 0..31");
+        if (ignore) { _layerIgnores[a] |= 1u << b; _layerIgnores[b] |= 1u << a; }
+        else { _layerIgnores[a] &= ~(1u << b); _layerIgnores[b] &= ~(1u << a); }
+    }
+
+    /// <summary>True when contacts between layers a and b (0..31) are switched off.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && (_layerIgnores[a] & (1u << b)) != 0;
 
     // ---- the fixed step ----
 
@@ -186,23 +205,22 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         var t = c.transform;
         if (!ReferenceEquals(owner, c.Body) || t.LossyScale != c.BuiltScale)
         {
-            Detach(c, true);
+            Detach(c);
             Attach(c, owner);
             return;
         }
         var (center, rotation) = ShapeFrame(c);
         if (c.StaticBody is { } sb)
         {
-            WakeAround(c);
+            // moving a static body wakes what rests on it
             sb.Position = center;
             sb.Orientation = rotation;
-            WakeAround(c);
             return;
         }
         var (relPos, relRot) = RelativeFrame(owner!, center, rotation);
         if (Vector3.DistanceSquared(relPos, c.RelativePosition) > 1e-10f || !SameRotation(relRot, c.RelativeRotation))
         {
-            Detach(c, true);
+            Detach(c);
             Attach(c, owner);
         }
     }
@@ -291,10 +309,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         if (!ReferenceEquals(rb.Physics, this)) return;
         // its colliders become static or join a body further up; the next resolve places them
-        for (int i = rb.Colliders.Count - 1; i >= 0; i--) Detach(rb.Colliders[i], false);
-        var jb = rb.Body!;
-        WakeAround(jb.Shapes);
-        _sim.Remove(jb);
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--) Detach(rb.Colliders[i]);
+        _sim.Remove(rb.Body!);
         rb.Body = null;
         rb.Physics = null;
         _bodies.Remove(rb);
@@ -314,7 +330,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         if (!ReferenceEquals(c.Physics, this)) return;
         EndPairsOf(c);
-        Detach(c, true);
+        Detach(c);
         _colliders.Remove(c);
         c.Physics = null;
     }
@@ -323,7 +339,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     internal void Rebuild(Collider c)
     {
         if (!c.Attached) return;
-        Detach(c, true);
+        Detach(c);
         _structureDirty = true;
     }
 
@@ -337,7 +353,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             var c = _colliders[i];
             var owner = c.StaticOnly ? null : FindOwner(c);
             if (c.Attached && ReferenceEquals(owner, c.Body)) continue;
-            if (c.Attached) Detach(c, false);
+            if (c.Attached) Detach(c);
             Attach(c, owner);
         }
     }
@@ -417,12 +433,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         _scratchShapes.Clear();
     }
 
-    private void Detach(Collider c, bool wakeNeighbours)
+    private void Detach(Collider c)
     {
         if (!c.Attached) return;
         foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
         ForgetContactsOf(c);
-        if (wakeNeighbours) WakeAround(c);
         if (c.StaticBody is { } sb)
         {
             _sim.Remove(sb);
@@ -440,23 +455,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         c.Attached = false;
     }
 
-    // Bodies resting on a shape that moves or goes away must not stay asleep in the air.
-    private void WakeAround(Collider c) => WakeAround(c.Shapes);
-
-    private void WakeAround(IReadOnlyList<RigidBodyShape> shapes)
-    {
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var box = shapes[i].WorldBoundingBox;
-            _candidates.Clear();
-            _sim.DynamicTree.Query(_candidates, box);
-            foreach (var p in _candidates)
-                if (p is RigidBodyShape { RigidBody: { } other } && other.MotionType == MotionType.Dynamic && !other.IsActive)
-                    other.SetActivationState(true);
-        }
-        _candidates.Clear();
-    }
-
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
@@ -468,6 +466,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             var cb = b.Owner;
             // triggers never push; their overlaps are found after the step
             if (ca.IsTrigger || cb.IsTrigger) return false;
+            if ((physics._layerIgnores[ca.gameObject.Layer] & (1u << cb.gameObject.Layer)) != 0) return false;
             var ignored = physics._ignoredPairs;
             return ignored.Count == 0 || !ignored.Contains(PairKey(ca.Id, cb.Id));
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longreach.Platform.Core;
 using Longreach.Platform.Physics;
 
 namespace Longreach.Tests.Platform.Physics;
@@ -124,20 +125,31 @@ public class RigidbodyTests
         Assert.True(crate.transform.Position.X > 3.3f, "the kinematic platform should push the crate in its way");
     }
 
-    [Fact]
-    public void A_body_put_to_sleep_by_the_simulation_moves_when_the_game_writes_a_velocity_once()
+    private static (PhysicsFixture f, SceneObject crate, Rigidbody rb) RestingCrate()
     {
         var f = new PhysicsFixture();
         f.Floor();
-        var o = f.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 1f);
-        var rb = o.GetComponent<Rigidbody>()!;
-        rb.Drag = 0f;
-        f.Steps(150);
-        Assert.True(rb.IsSleeping, "the crate should have gone to rest");
-        int step = 0;
-        o.AddComponent<FixedDriver>().Action = () => { if (step++ == 0) rb.Velocity = new Vector3(0, 4, 0); };
-        f.Steps(10);
-        Assert.True(o.transform.Position.Y > 0.9f, $"crate at {o.transform.Position}");
+        var crate = f.Box("crate", new Vector3(0, 0.5f, 0), Vector3.One, mass: 1f);
+        return (f, crate, crate.GetComponent<Rigidbody>()!);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(20)]
+    public void A_velocity_written_once_moves_a_resting_body_even_in_the_step_it_would_fall_asleep(int stepsAfterSleep)
+    {
+        // the simulation is deterministic: a dry run finds the step in which the crate goes to sleep
+        var (dry, _, dryRb) = RestingCrate();
+        int sleepStep = 0;
+        while (!dryRb.IsSleeping && sleepStep < 500) { dry.Steps(1); sleepStep++; }
+        Assert.True(dryRb.IsSleeping, "the crate should go to rest");
+
+        var (f, crate, rb) = RestingCrate();
+        int step = 0, kickAt = sleepStep + stepsAfterSleep;
+        crate.AddComponent<FixedDriver>().Action = () => { if (++step == kickAt) rb.Velocity = new Vector3(0, 4, 0); };
+        f.Steps(kickAt + 8);
+        Assert.True(crate.transform.Position.Y > 0.9f, $"crate at {crate.transform.Position}");
     }
 
     [Fact]
