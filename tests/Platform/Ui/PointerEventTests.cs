@@ -231,4 +231,28 @@ public class PointerEventTests
         Assert.Single(f.World.FrameStartServices.OfType<UiSystem>());
         Assert.Null(new World().TryGetService<UiSystem>());
     }
+
+    private sealed class FireButtons : Behaviour
+    {
+        public List<string> Log = new();
+        public void MobileFireDownLeft() => Log.Add("down");
+        public void MobileFireUpLeft() => Log.Add("up");
+    }
+
+    [Fact]
+    public void A_trigger_runs_its_bound_calls_on_press_and_on_release_even_off_the_widget()
+    {
+        var f = new UiFixture();
+        var player = f.Scene.CreateObject("player").AddComponent<FireButtons>();
+        var fire = f.Widget<Image>("fire", f.Canvas(), 600, 50, 100, 100).gameObject.AddComponent<EventTrigger>();
+        fire.onPointerDownCalls.Add(player, nameof(FireButtons.MobileFireDownLeft));
+        fire.onPointerUpCalls.Add(player, nameof(FireButtons.MobileFireUpLeft));
+        void Frame(Touch t) { f.Touches.Clear(); f.Touches.Add(t); f.Host.Step(); }
+        Frame(new Touch(0, new(650, 100), default, TouchPhase.Began));
+        Frame(new Touch(0, new(650, 100), default, TouchPhase.Stationary));
+        Assert.Equal(new[] { "down" }, player.Log);
+        Frame(new Touch(0, new(200, 300), new(-450, 200), TouchPhase.Moved));
+        Frame(new Touch(0, new(200, 300), default, TouchPhase.Ended));
+        Assert.Equal(new[] { "down", "up" }, player.Log);
+    }
 }
