@@ -80,10 +80,10 @@ public sealed class DemoRoom : Behaviour
         spot.SpotAngle = 40f;
 
         var sunObj = scene.CreateObject("Sun");
-        sunObj.transform.Rotation = Angles.Euler(new Vector3(50, -30, 0));
+        sunObj.transform.Rotation = Angles.Euler(new Vector3(40, 55, 0));
         var sun = sunObj.AddComponent<Light>();
         sun.Type = LightType.Directional;
-        sun.Intensity = 0.45f;
+        sun.Intensity = 0.8f;
         sun.Color = new Color(0.8f, 0.85f, 1f);
         sun.Shadows = true;
 

@@ -163,7 +163,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (rt.GpuHandle is GpuTarget g) return g.Target;
         g = new GpuTarget { Target = RL.Raylib.LoadRenderTexture(rt.Width, rt.Height) };
-        RL.Raylib.SetTextureFilter(g.Target.Texture, RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureFilter(g.Target.Texture, rt.Texture.Bilinear ? RL.TextureFilter.Bilinear : RL.TextureFilter.Point);
         RL.Raylib.SetTextureWrap(g.Target.Texture, RL.TextureWrap.Clamp);
         rt.GpuHandle = g;
         _targets.Add(rt);

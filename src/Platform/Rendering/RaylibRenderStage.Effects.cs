@@ -20,6 +20,8 @@ public sealed unsafe partial class RaylibRenderStage
         if (sun is null) return false;
 
         var map = Temp(ref _shadowMap, q.ShadowMapSize, q.ShadowMapSize);
+        // packed depth must not be blended between texels
+        map.Texture.Bilinear = false;
         // a box of the view's near part, seen along the light
         const float radius = 20f, back = 60f;
         var centre = cam.transform.Position + cam.transform.Forward * (radius * 0.6f);
@@ -31,6 +33,8 @@ public sealed unsafe partial class RaylibRenderStage
         BeginTarget(map);
         RL.Raylib.ClearBackground(RL.Color.White);
         Begin3D(lightView, Matrix4x4.Transpose(ortho));
+        // packed depth must land unblended
+        RL.Rlgl.DisableColorBlend();
         for (int i = 0; i < _frameBatches.Count; i++)
         {
             var b = _frameBatches[i];
@@ -39,6 +43,7 @@ public sealed unsafe partial class RaylibRenderStage
             fixed (Matrix4x4* p = b.Transforms) RL.Raylib.DrawMeshInstanced(parts[b.Part], _depth.Material, p, b.Count);
             DrawCalls++;
         }
+        RL.Rlgl.EnableColorBlend();
         RL.Raylib.EndMode3D();
         EndTarget(map);
         shadowMatrix = Matrix4x4.Transpose(lightView * MirrorZ * ortho);
