@@ -1,0 +1,33 @@
+using Longreach.hands;
+using Longreach.Platform.Audio;
+using Longreach.Platform.Core;
+
+namespace Longreach.devices;
+
+/// <summary>Powers while a hand hangs on it (more than six direct children) and makes every cable glow.</summary>
+[RequireComponent(typeof(AudioSource))]
+public class ElectricalSource : Behaviour
+{
+    public AudioClip? powerOnSFX;
+    public bool Powering;
+    internal AudioSource? audioSource;
+    internal CableMaterials? cableMaterials;
+
+    protected override void Awake()
+    {
+        audioSource = gameObject.GetComponent<AudioSource>();
+        cableMaterials = gameObject.Scene?.FindObjectOfType<CableMaterials>(includeInactive: true);
+        CheckPowerState();
+    }
+
+    protected override void OnTransformChildrenChanged() => CheckPowerState();
+
+    private void CheckPowerState()
+    {
+        bool power = transform.ChildCount > 6;
+        if (power == Powering) return;
+        Powering = power;
+        cableMaterials?.SetPowered(Powering);
+        if (Powering && powerOnSFX is not null) audioSource?.PlayOneShot(powerOnSFX, 1f);
+    }
+}

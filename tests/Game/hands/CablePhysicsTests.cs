@@ -1,0 +1,165 @@
+using System.Numerics;
+using Longreach.hands;
+using Longreach.Platform.Core;
+using Longreach.Platform.Mathematics;
+using Longreach.Platform.Physics;
+using Longreach.Platform.Rendering;
+
+namespace Longreach.Tests.Game.hands;
+
+public class CablePhysicsTests
+{
+    // a lone active cable between two movable ends
+    private sealed class CableRig
+    {
+        public readonly HeadlessHost Host = new(frameTime: 0.02f);
+        public readonly Scene Scene;
+        public readonly Transform Start, End;
+        public readonly CablePhysics Cable;
+
+        public CableRig(Vector3 start, Vector3 end)
+        {
+            Host.World.Log.Sink = null;
+            Scene = Host.NewScene();
+            Start = Scene.CreateObject("Start").transform;
+            Start.Position = start;
+            End = Scene.CreateObject("End").transform;
+            End.Position = end;
+            var obj = Scene.CreateObject("Cable");
+            Cable = obj.AddComponent<CablePhysics>();
+            Cable.startTransform = Start;
+            Cable.endTransform = End;
+            Cable.collisionLayer = Host.World.Layers.Mask("Default");
+            Cable.isActive = true;
+            Host.Step();
+        }
+
+        public Mesh Mesh => Cable.cableMesh!;
+
+        public BoxCollider Box(Vector3 at, Vector3 size)
+        {
+            var o = Scene.CreateObject("Box");
+            o.transform.Position = at;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = size;
+            return box;
+        }
+    }
+
+    [Fact]
+    public void A_straight_cable_has_two_points_and_the_length_of_the_distance_between_its_ends()
+    {
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(3, 1, 4));
+        rig.End.Position = new Vector3(3, 5, 4);
+        rig.Host.Step();
+        Assert.Equal(2, rig.Cable.ropePoints.Count);
+        Assert.Equal(new Vector3(3, 5, 4), rig.Cable.ropePoints[1]);
+        Assert.Equal(MathF.Sqrt(9 + 16 + 16), rig.Cable.GetCableLength(), 4);
+    }
+
+    [Fact]
+    public void A_cable_pulled_behind_two_pillars_gains_one_wrap_point_per_frame_and_loses_them_one_per_frame_when_clear()
+    {
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(-6, 1, 2));
+        rig.Box(new Vector3(0, 1, 2), new Vector3(0.4f, 4, 0.4f));
+        rig.Box(new Vector3(0, 1, 5), new Vector3(0.4f, 4, 0.4f));
+        var counts = new List<int>();
+        void Frames(int n) { for (int i = 0; i < n; i++) { rig.Host.Step(); counts.Add(rig.Cable.ropePoints.Count); } }
+        rig.End.Position = new Vector3(0, 1, 8);
+        Frames(4);
+        Assert.Equal(new[] { 3, 4, 4, 4 }, counts);
+        // a bend keeps the world position where it was made
+        Assert.True(MathF.Abs(rig.Cable.ropePoints[1].Z - 1.785f) < 1e-3f, $"first bend at {rig.Cable.ropePoints[1]}");
+        Assert.True(MathF.Abs(rig.Cable.ropePoints[2].Z - 4.785f) < 1e-3f, $"second bend at {rig.Cable.ropePoints[2]}");
+        rig.End.Position = new Vector3(-6, 1, 2);
+        Frames(3);
+        Assert.Equal(new[] { 3, 4, 4, 4, 3, 2, 2 }, counts);
+    }
+
+    [Fact]
+    public void A_wrap_point_sits_just_off_the_surface_and_the_ends_stay_first_and_last()
+    {
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(0.1f, 1, 4));
+        rig.Box(new Vector3(0, 1, 2), new Vector3(0.4f, 4, 0.4f));
+        rig.Host.Step();
+        var points = rig.Cable.ropePoints;
+        Assert.Equal(3, points.Count);
+        Assert.Equal(rig.Start.Position, points[0]);
+        Assert.Equal(rig.End.Position, points[2]);
+        Assert.True(MathF.Abs(points[1].Z - (1.8f - 0.015f)) < 1e-3f, $"wrap point {points[1]}");
+        Assert.Equal(Vector3.Distance(points[0], points[1]) + Vector3.Distance(points[1], points[2]), rig.Cable.GetCableLength(), 4);
+    }
+
+    [Fact]
+    public void A_bend_whose_straight_line_is_clear_is_dropped_in_the_frame_it_was_made()
+    {
+        // the probe is fatter than the cable: it touches the box although the line itself passes by
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(0.5f, 1, 4));
+        rig.Box(new Vector3(0, 1, 2), new Vector3(0.4f, 4, 0.4f));
+        rig.Host.Step(2);
+        Assert.Equal(2, rig.Cable.ropePoints.Count);
+    }
+
+    [Fact]
+    public void A_hit_within_5_cm_of_the_hand_end_adds_no_wrap_point()
+    {
+        // the box face is at z = 1.8; the wrap point would land 4.5 cm from the hand end
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(0, 1, 1.83f));
+        rig.Box(new Vector3(0, 1, 2), new Vector3(0.4f, 4, 0.4f));
+        rig.Host.Step(3);
+        Assert.Equal(2, rig.Cable.ropePoints.Count);
+    }
+
+    [Fact]
+    public void A_two_point_cable_with_defaults_has_9_rings_of_8_vertices_and_128_triangles()
+    {
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(1, 1, 3));
+        Assert.Equal(72, rig.Mesh.VertexCount);
+        Assert.Equal(128 * 3, rig.Mesh.GetTriangleSpan(0).Length);
+        Assert.True(rig.Mesh.HasNormals);
+    }
+
+    [Fact]
+    public void A_vertical_stretch_builds_its_rings_round_world_forward()
+    {
+        var rig = new CableRig(new Vector3(0, 0, 0), new Vector3(0, 3, 0));
+        var v = rig.Mesh.VertexSpan;
+        Assert.Equal(72, v.Length);
+        Assert.True(Vector3.Distance(new Vector3(0.05f, 0, 0), v[0]) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -0.05f), v[2]) < 1e-5f);
+        foreach (var p in v)
+            Assert.Equal(0.05f, new Vector2(p.X, p.Z).Length(), 4);
+    }
+
+    [Fact]
+    public void The_tube_is_built_in_the_cable_objects_local_space_and_the_object_keeps_world_scale_1()
+    {
+        var rig = new CableRig(new Vector3(1, 2, 0), new Vector3(1, 2, 4));
+        var holder = rig.Scene.CreateObject("Holder").transform;
+        holder.Position = new Vector3(5, 0, 0);
+        holder.Rotation = Angles.Euler(0, 90, 0);
+        holder.LocalScale = new Vector3(2, 4, 0.5f);
+        rig.Cable.transform.SetParent(holder, false);
+        rig.Host.Step(2);
+        Assert.True(Vector3.Distance(Vector3.One, rig.Cable.transform.LossyScale) < 1e-4f);
+        var world = rig.Cable.transform.WorldMatrix;
+        foreach (var p in rig.Mesh.VertexSpan)
+        {
+            var w = Vector3.Transform(p, world);
+            // every vertex lies on the tube round the segment x = 1, y = 2
+            Assert.Equal(0.05f, new Vector2(w.X - 1, w.Y - 2).Length(), 3);
+            Assert.InRange(w.Z, -1e-3f, 4.001f);
+        }
+    }
+
+    [Fact]
+    public void An_inactive_cable_clears_its_mesh_and_removing_a_wrap_point_from_a_straight_cable_changes_nothing()
+    {
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(0, 1, 3));
+        rig.Cable.RemoveLastWrapPoint();
+        Assert.Equal(2, rig.Cable.ropePoints.Count);
+        rig.Cable.isActive = false;
+        rig.Host.Step();
+        Assert.Equal(0, rig.Mesh.VertexCount);
+    }
+}
