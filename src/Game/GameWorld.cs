@@ -1,5 +1,6 @@
 using Longreach.Platform.Animation;
 using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
 using Longreach.Platform.Core;
 
 namespace Longreach;
@@ -24,6 +25,8 @@ public static class GameWorld
         Lenient(lenient, () => loader.UseSceneList(Path.Combine(levels, "scenes.json")), Path.Combine(levels, "scenes.json"));
         // engine subsystems install here, one line each, before any scene loads
         AnimationSystem.Install(world, levels);
+        ProceduralContent.Install(world);
+        Lenient(lenient, () => GameAssets.Install(world, levels), Path.Combine(levels, "materials.json"));
         return world;
     }
 

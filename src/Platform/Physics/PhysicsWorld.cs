@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     private readonly List<RigidBodyShape> _scratchShapes = new(4);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly HashSet<long> _ignoredPairs = new();
+    private readonly List<Rigidbody> _gravityHeld = new();
     private readonly uint[] _layerIgnores = new uint[32];
     private bool _structureDirty;
     private ulong _syncedStamp;
@@ -111,10 +112,40 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         EnsureSynced();
         ApplyMoves(dt);
+        HoldGravityForWrittenVelocities();
         _sim.Step(dt, false);
+        AddHeldGravity(dt);
         AfterStep();
         _syncedStamp = _world.LatestTransformStamp;
         FindTriggerOverlaps();
+    }
+
+    // A body whose velocity the game wrote for this step moves at exactly that velocity: inside Jitter's substeps
+    // gravity would already pull it, so a body held at zero every step would sink. Its gravity for this step is
+    // added afterwards instead, as velocity the next step starts from (and the game reads).
+    private void HoldGravityForWrittenVelocities()
+    {
+        _gravityHeld.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.VelocityWritten || !rb.UseGravity || rb.IsKinematic) continue;
+            rb.Body!.AffectedByGravity = false;
+            _gravityHeld.Add(rb);
+        }
+    }
+
+    private void AddHeldGravity(float dt)
+    {
+        var dv = (JVector)(Gravity * dt);
+        for (int i = 0; i < _gravityHeld.Count; i++)
+        {
+            var rb = _gravityHeld[i];
+            if (rb.Body is not { } jb) continue;
+            jb.AffectedByGravity = rb.UseGravity;
+            if (jb.IsActive && rb.UseGravity && !rb.IsKinematic) jb.Velocity += dv;
+        }
+        _gravityHeld.Clear();
     }
 
     // Structure and poses current with the scene: queries and the step see what code did since the last step.

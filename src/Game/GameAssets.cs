@@ -1,0 +1,78 @@
+using System.Numerics;
+using System.Text.Json;
+using Longreach.Platform.Content;
+using Longreach.Platform.Core;
+using Longreach.Platform.Mathematics;
+using Longreach.Platform.Rendering;
+
+namespace Longreach;
+
+/// <summary>
+/// Meshes and materials by name for level data: meshes from the built-in primitives or the generated props,
+/// materials from levels/materials.json (colour, texture, tiling, emission, shader).
+/// </summary>
+public sealed class GameAssets
+{
+    private readonly Dictionary<string, JsonElement> _materials = new(StringComparer.Ordinal);
+    private readonly string _file;
+
+    private GameAssets(string levelsDirectory)
+    {
+        _file = Path.Combine(levelsDirectory, "materials.json");
+        if (!File.Exists(_file)) return;
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var doc = JsonDocument.Parse(File.ReadAllText(_file), options);
+        foreach (var p in doc.RootElement.GetProperty("materials").EnumerateObject()) _materials[p.Name] = p.Value.Clone();
+    }
+
+    /// <summary>Material names the file defines.</summary>
+    public IReadOnlyCollection<string> MaterialNames => _materials.Keys;
+
+    /// <summary>Adds the mesh and material providers to a world (once).</summary>
+    public static GameAssets Install(World world, string levelsDirectory)
+    {
+        if (world.TryGetService<GameAssets>() is { } existing) return existing;
+        var assets = new GameAssets(levelsDirectory);
+        world.SetService(assets);
+        world.Assets.AddProvider(assets.Provide);
+        return assets;
+    }
+
+    private object? Provide(World world, Type type, string name)
+    {
+        if (type == typeof(Mesh))
+        {
+            if (MeshPrimitives.ByName(name) is { } primitive) return primitive;
+            if (world.Assets.TryGet<MeshData>(name) is { } data)
+                return Mesh.FromData(name, data.Positions, data.Normals, data.Uvs, data.Indices);
+            return null;
+        }
+        if (type == typeof(Material) && _materials.TryGetValue(name, out var def)) return BuildMaterial(world, name, def);
+        return null;
+    }
+
+    private Material BuildMaterial(World world, string name, JsonElement def)
+    {
+        string Where(string field) => $"{_file}: $.materials.{name}.{field}";
+        var shader = def.TryGetProperty("shader", out var s) ? s.GetString() ?? "Standard" : "Standard";
+        var m = new Material(shader) { Name = name };
+        if (def.TryGetProperty("color", out var c)) m.Color = ReadColor(c, Where("color"));
+        if (def.TryGetProperty("emission", out var e)) m.EmissionColor = ReadColor(e, Where("emission"));
+        if (def.TryGetProperty("texture", out var t))
+        {
+            var texName = t.GetString() ?? "";
+            m.MainTexture = world.Assets.TryGet<Texture>(texName)
+                            ?? throw new LevelFileException(new LevelProblem(_file, $"$.materials.{name}.texture", $"no texture named \"{texName}\""));
+        }
+        if (def.TryGetProperty("tiling", out var tiling)) m.MainTextureScale = new Vector2(tiling[0].GetSingle(), tiling[1].GetSingle());
+        if (def.TryGetProperty("renderQueue", out var q)) m.RenderQueue = q.GetInt32();
+        return m;
+    }
+
+    private Color ReadColor(JsonElement e, string where)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is < 3 or > 4)
+            throw new LevelFileException(new LevelProblem(_file, where[(where.IndexOf('$'))..], "a colour is [r, g, b] or [r, g, b, a] in 0..1"));
+        return new Color(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), e.GetArrayLength() == 4 ? e[3].GetSingle() : 1f);
+    }
+}

@@ -1,0 +1,188 @@
+using Longreach.Platform.Core;
+using Longreach.Platform.Input;
+using Longreach.Platform.Mathematics;
+
+using Longreach.hands;
+
+namespace Longreach.player;
+
+// hand selection: exactly one of the seven kinds is shown; switches go through the switch animation
+public partial class RigidboyPlayerController
+{
+    internal static readonly string[] HandKinds = ["red", "purple", "flare", "conductive", "magnet", "fire", "green"];
+
+    private void HandleSwitchInput()
+    {
+        var input = World.Input;
+        float wheel = input.GetAxis("Mouse ScrollWheel");
+        if (wheel != 0f && CanSwitchHands() && World.Time.Time - lastScrollSwitchTime > scrollSwitchCooldown)
+        {
+            CycleHand(wheel > 0f ? 1 : -1);
+            lastScrollSwitchTime = World.Time.Time;
+        }
+        for (int i = 0; i < HandKinds.Length; i++)
+        {
+            if (input.GetKeyDown(Key.Alpha1 + i) && Owns(HandKinds[i]) && CanSwitchHands()) BeginSwitch(HandKinds[i]);
+        }
+    }
+
+    private void BeginSwitch(string kind)
+    {
+        canSwitch = false;
+        playeranimations?.SetBool("switch", true);
+        playeranimations?.SetTrigger("Switch");
+        handtoSwitch = kind;
+    }
+
+    internal bool Owns(string kind)
+    {
+        var m = handmanager;
+        if (m == null) return false;
+        return kind switch
+        {
+            "red" => m!.hasRedHand,
+            "purple" => m!.hasPurpleHand,
+            "flare" => m!.hasPressureHand,
+            "conductive" => m!.hasConductiveHand,
+            "magnet" => m!.hasMagnetHand,
+            "fire" => m!.hasFireHand,
+            "green" => m!.hasGreenHand,
+            _ => false,
+        };
+    }
+
+    internal SceneObject? HandObject(string kind) => kind switch
+    {
+        "red" => RedHand,
+        "purple" => PurpleHand,
+        "flare" => FlareHand,
+        "conductive" => conductiveHand,
+        "magnet" => MagnetHand,
+        "fire" => FireHand,
+        "green" => GreenHand,
+        _ => null,
+    };
+
+    private Color KindColor(string kind) => kind switch
+    {
+        "red" or "fire" => red,
+        "purple" => purple,
+        "conductive" => yellow,
+        "green" => green,
+        _ => grey,
+    };
+
+    internal bool CanSwitchHands()
+    {
+        foreach (var c in new[] { redcable, purplecable, pressurecable, conductivecable, magnetcable, greencable })
+            if (c != null && c!.isActive) return false;
+        foreach (var l in new[] { redlaunch, purplelaunch, pressurelaunch, conductivelaunch, magnetlaunch, greenlaunch })
+            if (l != null && l!.holdingbattery) return false;
+        return true;
+    }
+
+    internal string GetCurrentHand()
+    {
+        foreach (var k in HandKinds)
+        {
+            var o = HandObject(k);
+            if (o != null && o!.ActiveSelf) return k;
+        }
+        return "";
+    }
+
+    internal void CycleHand(int direction)
+    {
+        var owned = HandKinds.Where(Owns).ToList();
+        if (owned.Count == 0) return;
+        int i = owned.IndexOf(GetCurrentHand()) + direction;
+        if (i >= owned.Count) i = 0;
+        else if (i < 0) i = owned.Count - 1;
+        BeginSwitch(owned[i]);
+    }
+
+    internal void TriggerSwitch()
+    {
+        playeranimations?.SetBool("switch", true);
+        playeranimations?.SetTrigger("Switch");
+    }
+
+    internal void InitializeStartingHand()
+    {
+        foreach (var k in HandKinds) HandObject(k)?.SetActive(false);
+        if (BlueHand != null) BlueHand!.SetActive(handmanager != null && handmanager!.hasBlueHand);
+        foreach (var k in HandKinds)
+        {
+            if (!Owns(k)) continue;
+            Select(k);
+            return;
+        }
+    }
+
+    internal LaunchHand? GetActiveHand(string side)
+    {
+        foreach (var h in allLaunchHands)
+            if (h != null && h.Hand == side && h.gameObject.ActiveInHierarchy) return h;
+        return null;
+    }
+
+    private void Select(string kind)
+    {
+        foreach (var k in HandKinds)
+        {
+            var o = HandObject(k);
+            if (o != null) o!.SetActive(k == kind);
+        }
+    }
+
+    /// <summary>The middle of a switch (the animation event while the hand is out of view).</summary>
+    public void SwitchHand()
+    {
+        if (playeranimations != null) playeranimations!.speed = 1f;
+        targetMoveSpeed = moveSpeed;
+        foreach (var k in HandKinds)
+        {
+            if (handtoSwitch == k)
+            {
+                Select(k);
+                return;
+            }
+        }
+    }
+
+    public void redhand() => Select("red");
+    public void purplehand() => Select("purple");
+    public void flarehand() => Select("flare");
+    public void conductivehand() => Select("conductive");
+    public void magnethand() => Select("magnet");
+    public void firehand() => Select("fire");
+    public void greenhand() => Select("green");
+
+    /// <summary>Shows each touch hand button exactly when its kind is owned.</summary>
+    public void UpdateHandButtons()
+    {
+        SceneObject?[] buttons = [redHandButton, purpleHandButton, flareHandButton, conductiveHandButton, magnetHandButton, fireHandButton, greenHandButton];
+        for (int i = 0; i < buttons.Length; i++)
+            if (buttons[i] != null) buttons[i]!.SetActive(Owns(HandKinds[i]));
+    }
+
+    private void MobileSwitch(string kind)
+    {
+        if (!Owns(kind) || !CanSwitchHands()) return;
+        var o = HandObject(kind);
+        if (o != null && o!.ActiveSelf) return;
+        handtoSwitch = kind;
+        TriggerSwitch();
+        canSwitch = false;
+        if (righthandIcon != null) righthandIcon!.color = KindColor(kind);
+        switchmenu?.closed();
+    }
+
+    public void MobileSwitchRed() => MobileSwitch("red");
+    public void MobileSwitchPurple() => MobileSwitch("purple");
+    public void MobileSwitchFlare() => MobileSwitch("flare");
+    public void MobileSwitchConductive() => MobileSwitch("conductive");
+    public void MobileSwitchMagnet() => MobileSwitch("magnet");
+    public void MobileSwitchFire() => MobileSwitch("fire");
+    public void MobileSwitchGreen() => MobileSwitch("green");
+}
