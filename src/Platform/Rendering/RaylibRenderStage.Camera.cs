@@ -32,6 +32,7 @@ public sealed unsafe partial class RaylibRenderStage
         DrawOpaque(_lit);
         DrawParticles(cam);
         DrawBlended(cam);
+        DrawColliderWires();
         RL.Raylib.EndMode3D();
         EndTarget(drawInto);
 
