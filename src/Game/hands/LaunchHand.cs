@@ -20,6 +20,7 @@ public partial class LaunchHand : Behaviour
     internal Sequence? moveRoutine;
     [LayerMask] public int raycastLayers;
     public Rigidbody? ownerRigidbody;
+    public RigidboyPlayerController? ownerController;
     public Transform? limonpos;
     internal bool awaitingSecondInput;
     internal float pressureHoldTimer;
@@ -106,7 +107,8 @@ public partial class LaunchHand : Behaviour
 
     protected override void Update()
     {
-        if (isReturning) return;
+        // mid-switch the hand ignores its button and keeps its last drag state
+        if (isReturning || (ownerController != null && !ownerController.canSwitch)) return;
         ReadInput();
         if (inputDown)
         {

@@ -83,6 +83,32 @@ public class LaunchHandHoldTests
         Assert.False(rig.Left.isReturning);
     }
 
+    [Fact]
+    public void While_the_player_switches_hands_the_button_is_ignored_and_a_drag_keeps_its_last_state()
+    {
+        var (rig, _) = Holding();
+        var owner = rig.Scene.CreateObject("Owner").AddComponent<Longreach.player.RigidboyPlayerController>();
+        owner.enabled = false;
+        rig.Left.ownerController = owner;
+        rig.Step();
+        Assert.True(rig.Left.applyDragForce);
+
+        owner.canSwitch = false;
+        rig.Release("Left");
+        Assert.True(rig.Left.applyDragForce);
+        rig.Click("Left");
+        rig.Click("Left");
+        Assert.False(rig.Left.isReturning);
+        Assert.False(rig.Left.awaitingSecondInput);
+
+        owner.canSwitch = true;
+        rig.Step();
+        Assert.False(rig.Left.applyDragForce);
+        // the right hand has no owner set and still answers its button
+        rig.Click("Right");
+        Assert.False(rig.Right.returned);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
