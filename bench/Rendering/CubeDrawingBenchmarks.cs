@@ -13,9 +13,15 @@ namespace Longreach.Bench.Rendering;
 /// All three draw the same 1280 × 720 window with the same lit shading and 4 lights. Needs a display (xvfb-run).
 /// </summary>
 [MemoryDiagnoser]
+[ShortRunJob]
 public unsafe class CubeDrawingBenchmarks
 {
     private const int Cubes = 2000;
+
+    /// <summary>Edge of each cube: 0.8 fills much of the screen (software GL is then bound by shading pixels),
+    /// 0.08 leaves the cost of submitting the draws.</summary>
+    [Params(0.8f, 0.08f)]
+    public float CubeSize { get; set; }
     private HeadlessHost _host = null!;
     private GameWindow _window = null!;
     private RaylibRenderStage _stage = null!;
@@ -68,7 +74,7 @@ public unsafe class CubeDrawingBenchmarks
             var o = scene.CreateObject($"Cube {i}");
             o.transform.Position = new Vector3(i % 50 - 25, 0.5f, i / 50 - 10) * 1.2f;
             o.transform.Rotation = Angles.Euler(new Vector3(0, i * 7 % 360, 0));
-            o.transform.LocalScale = new Vector3(0.8f);
+            o.transform.LocalScale = new Vector3(CubeSize);
             o.AddComponent<MeshFilter>().Mesh = mesh;
             o.AddComponent<MeshRenderer>().SharedMaterial = _materials[i % 4];
             var gl = Matrix4x4.Transpose(o.transform.WorldMatrix);
