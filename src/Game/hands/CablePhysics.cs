@@ -32,7 +32,8 @@ public class CablePhysics : Behaviour
 
     // reused every frame so a steady cable allocates nothing
     private readonly List<Vector3> _path = new();
-    private readonly RaycastHit[] _hits = new RaycastHit[32];
+    private readonly RaycastHit[] _hits = new RaycastHit[64];
+    private readonly List<PowerPole> _touched = new();
     private Vector3[] _vertices = [];
     private int[] _indices = [];
 
@@ -148,12 +149,13 @@ public class CablePhysics : Behaviour
             var dir = l > 1e-5f ? (b - a) / l : Vector3.Zero;
             int n = physics.SphereCastNonAlloc(a, 0.05f, dir, _hits, l, collisionLayer);
             for (int h = 0; h < n; h++)
-                if (_hits[h].Collider.gameObject.GetComponent<PowerPole>() is { } pole) polesTouchedThisFrame.Add(pole);
+                if (_hits[h].Collider.gameObject.GetComponent<PowerPole>() is { } pole && polesTouchedThisFrame.Add(pole)) _touched.Add(pole);
         }
-        // with no pole touched the scene search could light nothing
-        if (polesTouchedThisFrame.Count == 0 || gameObject.Scene is not { } scene) return;
-        foreach (var pole in scene.FindObjectsOfType<PowerPole>())
-            if (polesTouchedThisFrame.Contains(pole)) pole.Startglow();
+        // each touched pole that is live in the scene is told once; poles do not depend on each other, so walking
+        // the touched ones instead of searching the whole scene lights the same poles without allocating
+        foreach (var pole in _touched)
+            if (!pole.IsDestroyed && pole.gameObject.ActiveInHierarchy) pole.Startglow();
+        _touched.Clear();
     }
 
     private void RenderRope()

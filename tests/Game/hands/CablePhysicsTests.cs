@@ -1,5 +1,7 @@
 using System.Numerics;
+using Longreach.devices;
 using Longreach.hands;
+using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.Platform.Mathematics;
 using Longreach.Platform.Physics;
@@ -108,6 +110,39 @@ public class CablePhysicsTests
         rig.Box(new Vector3(0, 1, 2), new Vector3(0.4f, 4, 0.4f));
         rig.Host.Step(3);
         Assert.Equal(2, rig.Cable.ropePoints.Count);
+    }
+
+    [Theory]
+    [InlineData(0f, 1.78f, 2)] // the hand rests 2 cm before the pole's face
+    [InlineData(0.1f, 4f, 3)] // the cable bends round the pole
+    public void A_pole_the_cable_touches_is_lit_every_frame_and_goes_dark_once_the_cable_leaves_it(float endX, float endZ, int points)
+    {
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(0, 1, 1));
+        var box = rig.Box(new Vector3(0, 1, 2), new Vector3(0.4f, 4, 0.4f));
+        box.gameObject.AddComponent<AudioSource>().playOnAwake = false;
+        var pole = box.gameObject.AddComponent<PowerPole>();
+        var source = rig.Scene.CreateObject("Source").AddComponent<ElectricalSource>();
+        source.Powering = true;
+        pole.source = source;
+        // another pole nearby that the cable never touches
+        var far = rig.Box(new Vector3(3, 1, 2), new Vector3(0.4f, 4, 0.4f)).gameObject;
+        far.AddComponent<AudioSource>().playOnAwake = false;
+        var idle = far.AddComponent<PowerPole>();
+        idle.source = source;
+
+        rig.End.Position = new Vector3(endX, 1, endZ);
+        // longer than the 0.1 s a pole glows on after its last touch
+        rig.Host.Step(10);
+        Assert.Equal(points, rig.Cable.ropePoints.Count);
+        Assert.True(pole.powered);
+        Assert.False(idle.powered);
+        Assert.Equal([pole], rig.Cable.polesTouchedThisFrame);
+
+        rig.End.Position = new Vector3(0, 1, 1);
+        rig.Host.Step(10);
+        Assert.Equal(2, rig.Cable.ropePoints.Count);
+        Assert.Empty(rig.Cable.polesTouchedThisFrame);
+        Assert.False(pole.powered);
     }
 
     [Fact]
