@@ -212,6 +212,8 @@ public partial class LaunchHand : Behaviour
     private Quaternion FaceSurface(Vector3 normal)
     {
         var forward = Platform.Mathematics.Vectors.ProjectOnPlane(transform.Forward, normal);
+        // aimed square at the surface the forward axis has nothing left in its plane; the hand's up gives the heading
+        if (forward.LengthSquared() <= 1e-10f) forward = Platform.Mathematics.Vectors.ProjectOnPlane(transform.Up, normal);
         var rotation = Platform.Mathematics.Rotations.LookRotation(forward, Hand == "Right" ? -normal : normal);
         handTransform!.Rotation = rotation;
         return rotation;

@@ -37,21 +37,29 @@ public class LaunchHandFlightTests
     }
 
     [Theory]
-    [InlineData("Left", -1f)]
-    [InlineData("Right", 1f)]
-    public void A_plain_surface_is_faced_at_once_then_the_hand_parks_and_comes_back_without_input(string side, float upX)
+    [InlineData("Left", 90f)]
+    [InlineData("Right", 90f)]
+    [InlineData("Left", 0f)]
+    [InlineData("Right", 0f)]
+    public void A_plain_surface_is_faced_at_once_then_the_hand_parks_and_comes_back_without_input(string side, float yaw)
     {
         var rig = new HandRig();
-        // a wall to the right, its face toward the camera that turns to look at it
-        rig.Camera.transform.Rotation = Angles.Euler(0, 90, 0);
-        rig.Box("Wall", new Vector3(6, 1.6f, 0), new Vector3(0.2f, 4, 4));
+        // a wall 6 m ahead of the camera, which turns to look at it; the hands rest facing +z
+        rig.Camera.transform.Rotation = Angles.Euler(0, yaw, 0);
+        var look = rig.Camera.transform.Forward;
+        rig.Box("Wall", new Vector3(0, 1.6f, 0) + look * 6f, yaw == 0f ? new Vector3(4, 4, 0.2f) : new Vector3(0.2f, 4, 4));
+        var normal = -look;
+        // the left palm's up takes the normal, the right one its opposite; forward stays in the wall's plane, and
+        // when the hand looks square at the wall its own up gives that forward
+        var up = side == "Left" ? normal : -normal;
+        var forward = yaw == 0f ? Vector3.UnitY : Vector3.UnitZ;
         var hand = rig.Hand(side);
         rig.Click(side);
-        // forward stays in the wall's plane; the left palm's up takes the normal, the right one its opposite
-        Assert.True(Vector3.Dot(hand.handTransform!.Up, new Vector3(upX, 0, 0)) > 0.999f);
-        Assert.True(Vector3.Dot(hand.handTransform.Forward, Vector3.UnitZ) > 0.999f);
+        Assert.True(Vector3.Dot(hand.handTransform!.Up, up) > 0.999f, $"up {hand.handTransform.Up}");
+        Assert.True(Vector3.Dot(hand.handTransform.Forward, forward) > 0.999f, $"forward {hand.handTransform.Forward}");
         Assert.True(hand.CanReturn);
-        Assert.True(rig.StepUntil(() => hand.handTransform.Position.X >= 5.9f - 1e-4f));
+        var hitPoint = new Vector3(0, 1.6f, 0) + look * 5.9f;
+        Assert.True(rig.StepUntil(() => Vector3.Distance(hand.handTransform.Position, hitPoint) < 1e-3f));
         Assert.Null(hand.hitOBJ);
         Assert.True(rig.StepUntil(() => hand.returned, 3f));
         Assert.Equal(hand.handOrigin!.Position, hand.handTransform.Position);
