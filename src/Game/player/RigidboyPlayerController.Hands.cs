@@ -185,4 +185,28 @@ public partial class RigidboyPlayerController
     public void MobileSwitchMagnet() => MobileSwitch("magnet");
     public void MobileSwitchFire() => MobileSwitch("fire");
     public void MobileSwitchGreen() => MobileSwitch("green");
+
+    // the touch fire buttons reach the active hand of their side; without one they do nothing
+    public void MobileFireDownLeft() => GetActiveHand("Left")?.UIButtonDown();
+    public void MobileFireUpLeft() => GetActiveHand("Left")?.UIButtonUp();
+    public void MobileFireDownRight() => GetActiveHand("Right")?.UIButtonDown();
+    public void MobileFireUpRight() => GetActiveHand("Right")?.UIButtonUp();
+
+    /// <summary>Entering a tight space: every hand comes home at once and stays switched off.</summary>
+    internal void RetractAndDisableAllHands()
+    {
+        if (gameObject.Scene is not { } scene) return;
+        foreach (var h in scene.FindObjectsOfType<LaunchHand>())
+        {
+            h.ForceImmediateReturn();
+            h.enabled = false;
+        }
+    }
+
+    /// <summary>Leaving a tight space: the hands answer their buttons again.</summary>
+    internal void EnableAllHands()
+    {
+        if (gameObject.Scene is not { } scene) return;
+        foreach (var h in scene.FindObjectsOfType<LaunchHand>()) h.enabled = true;
+    }
 }
