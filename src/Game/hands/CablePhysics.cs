@@ -166,7 +166,8 @@ public class CablePhysics : Behaviour
 
     private void GenerateTubeMesh(List<Vector3> points)
     {
-        if (points.Count <= 1 || cableMesh is null) return;
+        // a tube needs at least one vertex per ring; bad level data leaves the mesh as it is
+        if (points.Count <= 1 || cableMesh is null || radialSegments < 1) return;
         int r = radialSegments;
         int vc = CableGeometry.VertexCount(points.Count, r), ic = CableGeometry.IndexCount(points.Count, r);
         if (_vertices.Length < vc) _vertices = new Vector3[vc];

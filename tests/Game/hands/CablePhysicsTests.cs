@@ -188,11 +188,17 @@ public class CablePhysicsTests
     }
 
     [Fact]
-    public void An_inactive_cable_clears_its_mesh_and_removing_a_wrap_point_from_a_straight_cable_changes_nothing()
+    public void An_inactive_cable_clears_its_mesh_and_a_straight_cable_keeps_its_ends_through_a_removal_or_a_bad_ring_size()
     {
         var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(0, 1, 3));
         rig.Cable.RemoveLastWrapPoint();
         Assert.Equal(2, rig.Cable.ropePoints.Count);
+        // a ring size below 1 is bad level data: the tube stays as it was and the cable goes on
+        rig.Cable.radialSegments = -1;
+        rig.End.Position = new Vector3(0, 1, 5);
+        rig.Cable.InvokeLateUpdate();
+        Assert.Equal(72, rig.Mesh.VertexCount);
+        Assert.Equal(new Vector3(0, 1, 5), rig.Cable.ropePoints[1]);
         rig.Cable.isActive = false;
         rig.Host.Step();
         Assert.Equal(0, rig.Mesh.VertexCount);
