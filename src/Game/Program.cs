@@ -13,7 +13,7 @@ internal static class Program
         var root = new RootCommand("Longreach: a first-person physics puzzle game. With no command, plays in a window.");
 
         var screenshot = new Option<string?>("--screenshot") { Description = "save a PNG of the window after --frames frames, then quit", HelpName = "FILE" };
-        var frames = new Option<int>("--frames") { Description = "number of frames to run", HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "number of frames to run, then quit (0: until the window closes)", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = "a scene file to play instead of scene 0 of levels/scenes.json", HelpName = "FILE" };
         var input = new Option<string?>("--input") { Description = "an input script to play (see docs/input-script.md)", HelpName = "SCRIPT" };
         var touch = new Option<bool>("--touch") { Description = "use the touch layout, the mouse acting as one finger" };

@@ -3,10 +3,12 @@ using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
 using Longreach.Platform.Rendering;
+using Longreach.Platform.Storage;
 
 namespace Longreach;
 
-/// <summary>Options of a windowed run: the scene to play, an optional input script, a screenshot after N frames, touch emulation.</summary>
+/// <summary>Options of a windowed run: the scene to play, an optional input script, a screenshot after N frames (or a stop
+/// after N frames), touch emulation, the settings folder.</summary>
 public sealed record WindowOptions(string? SceneFile = null, int SceneIndex = 0, string? InputScript = null,
     string? ScreenshotFile = null, int Frames = 0, bool Touch = false, string? SettingsDir = null);
 
@@ -36,6 +38,9 @@ public static class WindowLauncher
         {
             return LevelFailure(e);
         }
+        var store = SettingsStore.Install(world, options.SettingsDir);
+        // a played run differs each time; a scripted or captured one stays reproducible
+        if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
 
         GameWindow window;
         try
@@ -68,7 +73,16 @@ public static class WindowLauncher
             {
                 return LevelFailure(e);
             }
-            return options.ScreenshotFile is { } shot ? RunForScreenshot(world, window, stage, shot, options.Frames) : RunUntilClosed(world, window);
+            try
+            {
+                return options.ScreenshotFile is { } shot ? RunForScreenshot(world, window, stage, shot, options.Frames)
+                    : RunUntilClosed(world, window, options.Frames);
+            }
+            finally
+            {
+                // closing the window or quitting from the game: what the player changed is kept
+                if (store.HasUnsavedChanges) store.Save();
+            }
         }
     }
 
@@ -79,11 +93,12 @@ public static class WindowLauncher
         return 2;
     }
 
-    private static int RunUntilClosed(World world, GameWindow window)
+    // frames > 0 stops after that many frames (start-up measurements)
+    private static int RunUntilClosed(World world, GameWindow window, int frames)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!window.ShouldClose && !world.QuitRequested)
+        for (int i = 0; !window.ShouldClose && !world.QuitRequested && (frames <= 0 || i < frames); i++)
         {
             window.Apply();
             double now = clock.Elapsed.TotalSeconds;
@@ -102,6 +117,11 @@ public static class WindowLauncher
             window.Apply();
             if (i == frames || world.QuitRequested) stage.ScreenshotPath = path;
             world.Loop.RunFrame(1f / 60f);
+        }
+        if (!stage.ScreenshotSaved && world.QuitRequested)
+        {
+            Console.WriteLine($"the game quit at frame {world.Time.FrameCount}, before the screenshot frame");
+            return 0;
         }
         if (!stage.ScreenshotSaved)
         {

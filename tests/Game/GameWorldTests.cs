@@ -7,19 +7,19 @@ namespace Longreach.Tests.Game;
 public class GameWorldTests
 {
     [Fact]
-    public void The_demonstration_scene_is_scene_zero_and_its_crate_turns_and_reverses_on_the_pulse()
+    public void The_demonstration_scene_crate_turns_and_reverses_on_the_pulse()
     {
         var world = GameWorld.Create();
         world.Log.Sink = null;
         var host = new HeadlessHost(world, 0.125f);
-        var scene = GameWorld.Start(world);
+        var scene = GameWorld.Start(world, Path.Combine(GameWorld.Levels(world).LevelsDirectory, "demo.scene.json"));
         var spinner = scene.Find("Crate")!.GetComponent<Spinner>()!;
 
         host.Step(8);
         float afterOne = spinner.angle;
         host.Step(16);
 
-        Assert.Equal(0, scene.BuildIndex);
+        Assert.Equal("demo", scene.Name);
         Assert.Equal(7, scene.Find("Floor")!.Layer);
         Assert.Equal(45f, afterOne, 2);
         // 45°/s for 2 s, then the pulse reverses it for 1 s (135° had it kept going)

@@ -1,0 +1,29 @@
+using Longreach.Platform.Core;
+using Longreach.Platform.Mathematics;
+using Longreach.Platform.Rendering;
+
+namespace Longreach.effects;
+
+/// <summary>
+/// A scene's ambient light and fog, set from level data when the scene wakes. The lighting belongs to the
+/// world, so every scene that wants its own look carries one of these.
+/// </summary>
+public sealed class SceneAtmosphere : Behaviour
+{
+    public Color ambientLight = new(0.2f, 0.2f, 0.22f);
+    public bool fog = true;
+    public Color fogColor = new(0.08f, 0.09f, 0.11f);
+    public float fogDensity = 0.03f;
+    public Color skyColor = new(0.05f, 0.06f, 0.08f);
+
+    protected override void Awake()
+    {
+        var settings = World.RenderSettings();
+        settings.AmbientLight = ambientLight;
+        settings.Fog = fog;
+        settings.FogColor = fogColor;
+        // a negative or broken density would turn the fog into a glare
+        settings.FogDensity = float.IsFinite(fogDensity) ? MathF.Max(0f, fogDensity) : 0f;
+        settings.SkyColor = skyColor;
+    }
+}
