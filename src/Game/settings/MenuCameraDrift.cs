@@ -33,7 +33,7 @@ public class MenuCameraDrift : Behaviour
     {
         float turn = period > 0.01f && float.IsFinite(period) ? t / period : 0f;
         float along = MathF.Sin(turn * MathF.Tau);
-        float rise = bob * MathF.Sin(turn * MathF.Tau * 2.7f + 1f);
+        float rise = bob * MathF.Sin(turn * MathF.Tau * 3f + 1f);
         var p = origin + sway * along + new Vector3(0f, rise, 0f);
         transform.Position = p;
         var look = focus - p;
