@@ -17,4 +17,27 @@ public class HandManager : Behaviour
     public bool hasArmRig = true;
     public SceneObject? armrig;
     internal bool lastArmRigState;
+
+    internal bool AnyHand => hasRedHand || hasBlueHand || hasPurpleHand || hasPressureHand || hasConductiveHand ||
+                             hasMagnetHand || hasFireHand || hasGreenHand;
+
+    protected override void Start()
+    {
+        // a backpack without hands is no backpack, and hands need a backpack to sit on
+        if (!AnyHand) hasArmRig = false;
+        if (!hasArmRig)
+        {
+            hasRedHand = hasBlueHand = hasPurpleHand = hasPressureHand = false;
+            hasConductiveHand = hasMagnetHand = hasFireHand = hasGreenHand = false;
+        }
+        armrig?.SetActive(hasArmRig);
+        lastArmRigState = hasArmRig;
+    }
+
+    protected override void Update()
+    {
+        if (hasArmRig == lastArmRigState) return;
+        armrig?.SetActive(hasArmRig);
+        lastArmRigState = hasArmRig;
+    }
 }

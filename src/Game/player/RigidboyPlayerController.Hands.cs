@@ -78,6 +78,9 @@ public partial class RigidboyPlayerController
             if (c != null && c!.isActive) return false;
         foreach (var l in new[] { redlaunch, purplelaunch, pressurelaunch, conductivelaunch, magnetlaunch, greenlaunch })
             if (l != null && l!.holdingbattery) return false;
+        // the fire kind launches as a plain hand on its own cable for now; it must be home as well
+        if (FireHand != null && FireHand!.GetComponent<LaunchHand>() is { } fire &&
+            ((fire.CableSim != null && fire.CableSim.isActive) || fire.holdingbattery)) return false;
         return true;
     }
 

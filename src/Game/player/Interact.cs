@@ -1,0 +1,90 @@
+using System.Numerics;
+using System.Reflection;
+using Longreach.hands;
+using Longreach.Platform.Animation;
+using Longreach.Platform.Core;
+using Longreach.Platform.Input;
+using Longreach.Platform.Physics;
+using Longreach.Platform.Rendering;
+
+namespace Longreach.player;
+
+/// <summary>
+/// The use key: a short ray from the view centre; the layer of what it hits decides which component gets the use.
+/// </summary>
+public class Interact : Behaviour
+{
+    public float interactionRange = 2f;
+    [LayerMask] public int buttonLayer;
+    [LayerMask] public int CodeCheckerLayer;
+    [LayerMask] public int armriginteractable;
+    [LayerMask] public int handpickups;
+    [LayerMask] public int VeltPickup;
+    [LayerMask] public int keycard;
+    [LayerMask] public int lumletPickup;
+    public Animator? armrig;
+    public SceneObject? interactButtonUI;
+    internal int interactLayers;
+    internal bool canInteract;
+    public MobileIcons? mobileIcons;
+
+    protected override void Start()
+    {
+        interactLayers = buttonLayer | CodeCheckerLayer | armriginteractable | handpickups | VeltPickup | keycard | lumletPickup;
+    }
+
+    protected override void Update()
+    {
+        CheckForInteractable();
+        if (canInteract && World.Input.GetKeyDown(Key.E)) RaycastInteraction();
+    }
+
+    internal void CheckForInteractable()
+    {
+        var camera = Camera.Main(World);
+        if (camera is null) return;
+        canInteract = UseRay(camera, out _);
+        if (mobileIcons != null && mobileIcons.isMobile && interactButtonUI != null) interactButtonUI.SetActive(canInteract);
+    }
+
+    private bool UseRay(Camera camera, out SceneObject? owner)
+    {
+        owner = null;
+        var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        if (!World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, interactionRange, interactLayers)) return false;
+        owner = hit.Rigidbody is { } body ? body.gameObject : hit.GameObject;
+        return true;
+    }
+
+    /// <summary>Uses what the view centre points at, once.</summary>
+    public void RaycastInteraction()
+    {
+        var camera = Camera.Main(World);
+        if (camera is null || !UseRay(camera, out var obj) || obj is null) return;
+        int bit = 1 << obj.Layer;
+        if ((buttonLayer & bit) != 0) CallByName(obj, "keyButton", "pushed");
+        else if ((CodeCheckerLayer & bit) != 0) CallByName(obj, "CheckCode", "Check");
+        else if ((armriginteractable & bit) != 0)
+        {
+            obj.GetComponent<PickupArmrig>()?.Pickup();
+            armrig?.SetTrigger("pickup");
+        }
+        else if ((handpickups & bit) != 0) obj.GetComponent<HandPickUp>()?.PickupHand();
+        else if ((VeltPickup & bit) != 0) obj.GetComponent<hands.VeltPickup>()?.Pickup();
+        else if ((keycard & bit) != 0) CallByName(obj, "KeyCardScanner", "Insert");
+        else if ((lumletPickup & bit) != 0) CallByName(obj, "LumletPickup", "Pickup");
+    }
+
+    // the scanners, keypads and the light toy live with the devices; they are reached by name so the use key
+    // does not depend on which of them a build has
+    private static void CallByName(SceneObject obj, string typeName, string method)
+    {
+        foreach (var c in obj.Components)
+        {
+            var t = c.GetType();
+            if (t.Name != typeName) continue;
+            t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(c, null);
+            return;
+        }
+    }
+}
