@@ -71,7 +71,7 @@ public class HandPickUp : Behaviour
                 Bluehand?.SetActive(true);
                 break;
         }
-        if (handToGive != HandType.Blue && p != null) p.playeranimations?.SetBool("switch", true);
+        if (handToGive != HandType.Blue && p != null && p.CanSwitchHands()) p.playeranimations?.SetBool("switch", true);
         gameObject.SetActive(false);
     }
 
@@ -79,6 +79,8 @@ public class HandPickUp : Behaviour
     {
         if (p == null) return;
         p.UpdateHandButtons();
+        // a hand out on its cable or carrying a battery must not be swapped away by the animation
+        if (!p.CanSwitchHands()) return;
         p.handtoSwitch = name;
         p.playeranimations?.SetTrigger("Switch");
         mobileSwitch();
