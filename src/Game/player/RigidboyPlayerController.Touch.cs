@@ -11,9 +11,4 @@ public partial class RigidboyPlayerController
 
     /// <summary>Touch sprint comes from the stick; the button only exists for the layout.</summary>
     public void ToggleSprint() { }
-
-    public void MobileFireDownLeft() => GetActiveHand("Left")?.UIButtonDown();
-    public void MobileFireUpLeft() => GetActiveHand("Left")?.UIButtonUp();
-    public void MobileFireDownRight() => GetActiveHand("Right")?.UIButtonDown();
-    public void MobileFireUpRight() => GetActiveHand("Right")?.UIButtonUp();
 }
