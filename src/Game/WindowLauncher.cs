@@ -104,6 +104,9 @@ public static class WindowLauncher
             double now = clock.Elapsed.TotalSeconds;
             world.Loop.RunFrame((float)(now - last));
             last = now;
+            // counted runs report the start-up time; the start-up benchmark waits for this line
+            if (i == 0 && frames > 0)
+                Console.WriteLine($"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
         }
         return 0;
     }
