@@ -27,6 +27,8 @@ public static class GameWorld
         AnimationSystem.Install(world, levels);
         ProceduralContent.Install(world);
         Lenient(lenient, () => GameAssets.Install(world, levels), Path.Combine(levels, "materials.json"));
+        // one scene's fog and ambient light end with it
+        world.SceneFlow.SceneSwitched += (_, _) => effects.SceneAtmosphere.Restore(world);
         return world;
     }
 

@@ -6,7 +6,7 @@ namespace Longreach.effects;
 
 /// <summary>
 /// A scene's ambient light and fog, set from level data when the scene wakes. The lighting belongs to the
-/// world, so every scene that wants its own look carries one of these.
+/// world, so every scene that wants its own look carries one of these; a scene without one gets the defaults.
 /// </summary>
 public sealed class SceneAtmosphere : Behaviour
 {
@@ -25,5 +25,17 @@ public sealed class SceneAtmosphere : Behaviour
         // a negative or broken density would turn the fog into a glare
         settings.FogDensity = float.IsFinite(fogDensity) ? MathF.Max(0f, fogDensity) : 0f;
         settings.SkyColor = skyColor;
+    }
+
+    /// <summary>Puts the world's lighting back to the defaults (each scene switch does, before the new scene wakes).</summary>
+    public static void Restore(World world)
+    {
+        var defaults = new RenderSettings();
+        var settings = world.RenderSettings();
+        settings.AmbientLight = defaults.AmbientLight;
+        settings.Fog = defaults.Fog;
+        settings.FogColor = defaults.FogColor;
+        settings.FogDensity = defaults.FogDensity;
+        settings.SkyColor = defaults.SkyColor;
     }
 }
