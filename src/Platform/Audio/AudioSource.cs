@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     private struct Voice
     {
         public int Handle;
+        public AudioClip Clip;
         public float VolumeScale;
         public bool Main;
     }
@@ -137,7 +138,7 @@ public sealed class AudioSource : Component
     {
         var (gain, pan) = sys.GainAndPan(this, volumeScale);
         int handle = sys.Backend.Start(c, gain, pitch, pan, looping);
-        _voices.Add(new Voice { Handle = handle, VolumeScale = volumeScale, Main = main });
+        _voices.Add(new Voice { Handle = handle, Clip = c, VolumeScale = volumeScale, Main = main });
         sys.Track(this);
     }
 
@@ -163,4 +164,7 @@ public sealed class AudioSource : Component
 
     /// <summary>Number of voices still held (main and one-shots), for tests and the profiler.</summary>
     internal int VoiceCount => _voices.Count;
+
+    /// <summary>The clip and volume scale of each voice still held, oldest first, for tests.</summary>
+    internal IEnumerable<(AudioClip Clip, float VolumeScale)> HeldVoices => _voices.Select(v => (v.Clip, v.VolumeScale));
 }

@@ -198,7 +198,8 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var b = _pendingStart[i];
-            if (b.IsDestroyed) continue;
+            // added while its object was inactive, a behaviour is queued again when it wakes: start it once
+            if (b.IsDestroyed || b.Started) continue;
             if (!b.ActiveAndEnabledState) { _pendingStart[write++] = b; continue; }
             b.Started = true;
             b.InvokeStart();

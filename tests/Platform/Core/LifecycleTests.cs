@@ -57,6 +57,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_added_to_an_inactive_object_of_a_live_scene_starts_and_updates_once_after_activation()
+    {
+        var (host, log) = Fixture(0.02f);
+        var o = host.NewScene().CreateObject("o");
+        o.SetActive(false);
+        Add(o, log, "R");
+        o.SetActive(true);
+        host.Step(2);
+        Assert.Equal(new[]
+        {
+            "R.Awake", "R.OnEnable", "R.Start", "R.FixedUpdate", "R.Update", "R.LateUpdate", "R.FixedUpdate", "R.Update", "R.LateUpdate",
+        }, log);
+    }
+
+    [Fact]
     public void A_component_added_during_update_starts_before_its_first_update_in_the_next_frame()
     {
         var (host, log) = Fixture();
