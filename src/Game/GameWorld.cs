@@ -57,6 +57,7 @@ public static class GameWorld
         else if (sceneIndex >= 0 && sceneIndex < loader.SceneFiles.Count) scene = loader.LoadScene(loader.SceneFiles[sceneIndex], sceneIndex);
         else throw new LevelFileException(new LevelProblem(Path.Combine(loader.LevelsDirectory, "scenes.json"), "$.scenes",
             $"no scene at build index {sceneIndex} ({loader.SceneFiles.Count} listed)"));
+        player.TouchOverride.Apply(world, scene);
         world.SceneFlow.SwitchTo(scene);
         return scene;
     }

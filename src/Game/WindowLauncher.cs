@@ -65,6 +65,7 @@ public static class WindowLauncher
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
+            if (options.Touch) player.TouchOverride.Install(world);
             try
             {
                 GameWorld.Start(world, options.SceneFile, options.SceneIndex);
