@@ -33,8 +33,8 @@ public class PickupsSceneTests
         var (host, scene) = Play("pickups-test.json", touch: false);
         var m = scene.Find("Player")!.GetComponent<HandManager>()!;
         var backpack = scene.Find("Player/View/Camera/Rig/Arms/Backpack")!;
-        var lying = scene.Find("BackpackPickup")!;
-        var rocket = scene.Find("RocketPickup")!;
+        var lying = scene.Find("BackpackPickup/Pickup")!;
+        var rocket = scene.Find("RocketPickup/Pickup")!;
         host.Step(2);
         Assert.False(m.hasArmRig);
         Assert.False(backpack.ActiveSelf);
