@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
+using Longreach.Platform.Ui;
 
 namespace Longreach.player;
 
@@ -16,9 +17,12 @@ public class MobileLookInput : Behaviour
         var input = World.Input;
         var delta = Vector2.Zero;
         float half = input.ScreenSize.X / 2f;
-        foreach (var t in input.Touches)
+        for (int i = 0; i < input.TouchCount; i++)
         {
-            if (t.Phase == TouchPhase.Began && t.Position.X > half && lookFingerId == -1) lookFingerId = t.FingerId;
+            var t = input.GetTouch(i);
+            // a finger that goes down on a button stays with the button: holding fire must not take the look
+            if (t.Phase == TouchPhase.Began && t.Position.X > half && lookFingerId == -1 && World.Ui.Raycast(t.Position) is null)
+                lookFingerId = t.FingerId;
             if (t.FingerId != lookFingerId) continue;
             if (t.Phase == TouchPhase.Moved) delta = t.DeltaPosition;
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) lookFingerId = -1;

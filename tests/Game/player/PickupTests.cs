@@ -157,6 +157,24 @@ public class PickupTests
     }
 
     [Fact]
+    public void A_hand_pickup_of_an_unknown_kind_grants_nothing_and_goes()
+    {
+        var r = new SelectionRig("red");
+        var lying = r.F.Host.Scene.CreateObject("Pickup");
+        var p = lying.AddComponent<HandPickUp>();
+        (p.handmanager, p.player, p.handToGive) = (r.Manager, r.Player, (HandPickUp.HandType)42);
+        r.Step();
+        Assert.True(lying.ActiveSelf);
+        p.PickupHand();
+        Assert.False(lying.ActiveSelf);
+        Assert.Equal(["red"], SelectionRig.Kinds.Where(r.Player.Owns));
+        Assert.True(r.Player.playeranimations!.GetBool("switch"));
+        r.Step(60);
+        Assert.True(r.Player.canSwitch);
+        Assert.Equal(["red"], r.Active);
+    }
+
+    [Fact]
     public void A_hand_pickup_of_a_kind_already_owned_hides_itself_at_start()
     {
         var r = new SelectionRig("red", "magnet");

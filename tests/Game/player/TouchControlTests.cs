@@ -93,6 +93,26 @@ public class TouchControlTests
         Assert.Equal(4, r.Look.lookFingerId);
     }
 
+    [Fact]
+    public void A_finger_going_down_on_a_button_leaves_the_look_to_the_next_finger()
+    {
+        var r = new LookRig();
+        var canvas = r.Host.Scene.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var fire = r.Host.Scene.CreateObject("Fire", canvas.transform);
+        var rect = fire.AddComponent<RectTransform>();
+        (rect.anchorMin, rect.anchorMax, rect.anchoredPosition, rect.sizeDelta) = (Vector2.Zero, Vector2.Zero, new Vector2(1000, 300), new Vector2(100, 100));
+        fire.AddComponent<Image>();
+        r.Host.Step();
+
+        r.Frame(T(5, 1000, TouchPhase.Began));
+        Assert.Equal(-1, r.Look.lookFingerId);
+        Assert.Equal(Vector2.Zero, r.Frame(T(5, 1010, TouchPhase.Moved, 10, 0)));
+        r.Frame(T(5, 1010, TouchPhase.Stationary), T(6, 800, TouchPhase.Began));
+        Assert.Equal(6, r.Look.lookFingerId);
+    }
+
     private static (MobileJoystick stick, RectTransform handle) Stick(float handleLimit)
     {
         var host = new HeadlessHost();
