@@ -74,15 +74,18 @@ public partial class RigidboyPlayerController
 
     internal bool CanSwitchHands()
     {
-        foreach (var c in new[] { redcable, purplecable, pressurecable, conductivecable, magnetcable, greencable })
-            if (c != null && c!.isActive) return false;
-        foreach (var l in new[] { redlaunch, purplelaunch, pressurelaunch, conductivelaunch, magnetlaunch, greenlaunch })
-            if (l != null && l!.holdingbattery) return false;
+        if (Out(redcable) || Out(purplecable) || Out(pressurecable) || Out(conductivecable) || Out(magnetcable) || Out(greencable))
+            return false;
+        if (Carries(redlaunch) || Carries(purplelaunch) || Carries(pressurelaunch) || Carries(conductivelaunch) ||
+            Carries(magnetlaunch) || Carries(greenlaunch)) return false;
         // the fire kind launches as a plain hand on its own cable for now; it must be home as well
-        if (FireHand != null && FireHand!.GetComponent<LaunchHand>() is { } fire &&
-            ((fire.CableSim != null && fire.CableSim.isActive) || fire.holdingbattery)) return false;
+        if (FireHand != null && FireHand!.GetComponent<LaunchHand>() is { } fire && (Out(fire.CableSim) || fire.holdingbattery)) return false;
         return true;
     }
+
+    private static bool Out(CablePhysics? c) => c != null && c!.isActive;
+
+    private static bool Carries(LaunchHand? l) => l != null && l!.holdingbattery;
 
     internal string GetCurrentHand()
     {
