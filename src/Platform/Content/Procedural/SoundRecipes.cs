@@ -397,4 +397,36 @@ public static class SoundRecipes
             for (int i = 0; i < samples.Length; i++) samples[i] *= peak / max;
         return samples;
     }
+    /// <summary>An element running out of a hand: fire gutters out in a hiss, ice cracks and tinkles, green warbles down.</summary>
+    public static float[] ElementRelease(uint seed, string element)
+    {
+        const float seconds = 0.9f;
+        var b = new SynthBuffer(seconds, seed);
+        var tone = new Oscillator();
+        var wobble = new Oscillator();
+        switch (element)
+        {
+            case "fire":
+                var band = Biquad.BandPass(900, 0.7f);
+                b.Add(t => band.Process(b.Noise()) * (0.6f + 0.4f * MathF.Sin(t * 40f)) * SynthBuffer.Perc(t, 0.02f, 0.35f));
+                b.Add(0, 0.3f, t => tone.Sine(Exp(140, 50, t / 0.3f)) * 0.6f * SynthBuffer.Perc(t, 0.005f, 0.1f));
+                break;
+            case "ice":
+                var hp = Biquad.HighPass(3000);
+                b.Add(0, 0.08f, t => hp.Process(b.Noise()) * 1.5f * SynthBuffer.Perc(t, 0.0005f, 0.02f));
+                float[] partials = [2150, 3320, 4710, 6030];
+                var oscs = partials.Select(_ => new Oscillator()).ToArray();
+                b.Add(0.01f, seconds - 0.01f, t =>
+                {
+                    float v = 0;
+                    for (int i = 0; i < oscs.Length; i++) v += oscs[i].Sine(partials[i]) * SynthBuffer.Perc(t, 0.001f, 0.12f + 0.05f * i) / (i + 1);
+                    return v * 0.6f;
+                });
+                break;
+            default:
+                b.Add(t => tone.Sine(Exp(520, 130, t / seconds) * (1 + 0.03f * wobble.Sine(7))) * 0.7f * SynthBuffer.Fade(t, seconds, 0.01f, 0.4f));
+                break;
+        }
+        return b.Normalize(0.75f).Samples;
+    }
 }
