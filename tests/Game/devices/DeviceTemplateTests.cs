@@ -33,13 +33,16 @@ public class DeviceTemplateTests
     [InlineData("IceStation", "ice", "element-ice", "Freezing", "ice_crack")]
     [InlineData("FireStation", "fire", "element-fire", "Heat", "fire_out")]
     [InlineData("GreenStation", "green", "element-green", "Sparks", "green_fade")]
-    public void The_conductive_hand_on_a_station_copy_takes_its_element_look_and_effect(string station, string element, string look, string effect, string release)
+    public void The_players_conductive_hand_on_a_station_copy_takes_its_element_look_and_effect(string station, string element, string look, string effect, string release)
     {
         var (host, _, copy) = Yard();
         var stationObj = copy(station, new Vector3(0, 0, 3));
-        var hand = copy("Hand_Conductive", Vector3.Zero);
+        var player = copy("Player", new Vector3(0, 0.1f, -3));
+        var hand = player.transform.Find("View/Camera/Rig/Arms/Backpack/Hand_Conductive")!.gameObject;
+        hand.SetActive(true);
         var conductor = hand.GetComponent<Conductor>()!;
-        Assert.Equal("element-none", conductor.meshRenderer!.SharedMaterials[0]!.Name);
+        Assert.Equal("none", conductor.CurrentElement);
+        Assert.Equal("hand-conductive", conductor.meshRenderer!.SharedMaterials[0]!.Name);
         hand.transform.SetParent(stationObj.transform, true);
         host.Step(2);
 

@@ -45,7 +45,7 @@ public class PlayerHandKindsTests
 
         // the materials differ kind by kind
         var looks = RigidboyPlayerController.HandKinds
-            .Select(k => c.HandObject(k)!.transform.Find("Model")!.gameObject.GetComponent<Longreach.Platform.Rendering.MeshRenderer>()!.SharedMaterial!.Name);
+            .Select(k => c.HandObject(k)!.transform.Find("Model")!.gameObject.GetComponent<Longreach.Platform.Rendering.Renderer>()!.SharedMaterial!.Name);
         Assert.Equal(7, looks.Distinct().Count());
         Assert.Equal(["Hand_Red"], RigidboyPlayerController.HandKinds.Where(k => c.HandObject(k)!.ActiveSelf).Select(k => c.HandObject(k)!.Name));
     }
