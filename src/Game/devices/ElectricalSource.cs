@@ -8,8 +8,11 @@ namespace Longreach.devices;
 [RequireComponent(typeof(AudioSource))]
 public class ElectricalSource : Behaviour
 {
-    public AudioClip? powerOnSFX;
-    public bool Powering;
+    [LevelData] internal AudioClip? powerOnSFX;
+
+    /// <summary>Whether a hand hangs on the source (its object has more than six direct children).</summary>
+    public bool Powering { get; internal set; }
+
     internal AudioSource? audioSource;
     internal CableMaterials? cableMaterials;
 
