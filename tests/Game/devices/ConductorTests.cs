@@ -1,4 +1,6 @@
+using System.Numerics;
 using Longreach.devices;
+using Longreach.Tests.Game.hands;
 using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
@@ -172,5 +174,23 @@ public class ConductorTests
         Assert.Equal(2, rig.Mesh.SharedMaterials.Length);
         Assert.Equal("fire", rig.Hand.CurrentElement);
         Assert.Equal(15f, rig.Hand.elementcounter);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(10, false)]
+    public void Reject_hand_sends_a_hand_on_the_station_home_unless_it_fastened_under_a_tenth_of_a_second_ago(int framesAfter, bool stays)
+    {
+        var rig = new HandRig();
+        var stationObj = rig.Box("Station", new Vector3(0, 1.6f, 4), new Vector3(0.5f, 0.5f, 0.5f), HandRig.Grab);
+        var station = stationObj.AddComponent<ElementConductor>();
+        station.elementToConduct = "fire";
+        rig.Click("Right");
+        Assert.True(rig.StepUntil(() => rig.Right.handTransform!.Parent == stationObj.transform));
+        rig.Step(framesAfter);
+
+        station.RejectHand();
+        Assert.Equal(stays, rig.Right.handTransform!.Parent == stationObj.transform);
+        Assert.Equal(!stays, rig.Right.isReturning);
     }
 }
