@@ -218,8 +218,8 @@ public sealed unsafe partial class RaylibRenderStage
         SetVec3(sh, program.Emission, new Vector3(e.R, e.G, e.B));
         var sc = mat.MainTextureScale;
         var off = mat.MainTextureOffset;
-        // mesh uvs have v up; texture rows run top down, render targets bottom up
-        var uv = flipped ? new Vector4(sc.X, sc.Y, off.X, off.Y) : new Vector4(sc.X, -sc.Y, off.X, 1f - off.Y);
+        // mesh uv (0, 0) is a texture's first row, the top one; render targets keep their rows bottom up
+        var uv = flipped ? new Vector4(sc.X, -sc.Y, off.X, 1f - off.Y) : new Vector4(sc.X, sc.Y, off.X, off.Y);
         SetVec4(sh, program.UvTransform, uv);
         SetInt(sh, program.Unlit, mat.Shader.IsUnlit ? 1 : 0);
     }
