@@ -253,9 +253,7 @@ public partial class LaunchHand : Behaviour
         if (carried?.GetComponent<Rigidbody>() is { } rb)
         {
             rb.IsKinematic = false;
-            // the hands rest palm down with their up axis along the view's up, so a throw along that axis went
-            // straight at the ceiling; the battery goes where the crosshair points instead
-            rb.AddForce(ThrowDirection() * 800f, ForceMode.Impulse);
+            rb.AddForce(transform.Up * (Hand == "Left" ? -800f : 800f), ForceMode.Impulse);
         }
         SetArmActive(false);
         CableSim!.isActive = false;
@@ -263,8 +261,6 @@ public partial class LaunchHand : Behaviour
         battery = null;
         SetGrabbing(false);
     }
-
-    private Vector3 ThrowDirection() => Camera.Main(World)?.transform.Forward ?? transform.Forward;
 
     private IEnumerator<object?> MoveHand(Vector3 targetPos, Quaternion targetRot)
     {

@@ -285,7 +285,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
                 }
                 rb.VelocityWritten = false;
             }
-            if (!jb.IsActive && !moved) continue;
+            // a kinematic body only moves by its own kinematic move; writing its pose back otherwise would pin it
+            // in the world while a parent carries its transform along
+            if ((!jb.IsActive || rb.IsKinematic) && !moved) continue;
             var t = rb.transform;
             t.SetPositionAndRotation(jb.Position, jb.Orientation);
             rb.PoseStamp = t.WorldChangeStamp;

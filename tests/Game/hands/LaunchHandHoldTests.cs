@@ -20,9 +20,9 @@ public class LaunchHandHoldTests
     }
 
     [Theory]
-    [InlineData("Left")]
-    [InlineData("Right")]
-    public void A_battery_is_carried_home_kinematic_without_its_collider_and_thrown_along_the_view_by_the_next_press(string side)
+    [InlineData("Left", -1f)]
+    [InlineData("Right", 1f)]
+    public void A_battery_is_carried_home_kinematic_without_its_collider_and_thrown_by_the_next_press(string side, float sign)
     {
         var rig = new HandRig();
         var battery = rig.Box("Battery", new Vector3(0, 1.6f, 4), new Vector3(0.3f, 0.5f, 0.3f), HandRig.Grab, mass: 4f);
@@ -42,9 +42,7 @@ public class LaunchHandHoldTests
         Assert.True(rig.Grabbing(hand));
         Assert.True(hand.holdingbattery);
 
-        // the view turns before the throw: the battery follows the crosshair, not the hand's own axes
-        rig.Camera.transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f);
-        var view = rig.Camera.transform.Forward;
+        var up = hand.transform.Up;
         rig.Press(side);
         Assert.True(hand.returned);
         Assert.False(hand.CableSim!.isActive);
@@ -52,7 +50,7 @@ public class LaunchHandHoldTests
         Assert.False(body.IsKinematic);
         Assert.True(battery.GetComponent<BoxCollider>()!.enabled);
         Assert.False(rig.Grabbing(hand));
-        var expected = view * (800f / 4f);
+        var expected = up * (sign * 800f / 4f);
         Assert.True(Vector3.Distance(expected, body.Velocity) < 0.01f, $"velocity {body.Velocity}, expected {expected}");
     }
 

@@ -125,6 +125,26 @@ public class RigidbodyTests
         Assert.True(crate.transform.Position.X > 3.3f, "the kinematic platform should push the crate in its way");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_under_a_falling_body_rides_along_at_its_offset_whichever_was_made_first(bool childFirst)
+    {
+        var f = new PhysicsFixture();
+        SceneObject? carrier = null, carried = null;
+        if (childFirst) carried = f.Box("carried", new Vector3(0, 10.5f, 0), new Vector3(0.2f, 0.2f, 0.2f), mass: 1f);
+        carrier = f.Box("carrier", new Vector3(0, 10, 0), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
+        carried ??= f.Box("carried", new Vector3(0, 10.5f, 0), new Vector3(0.2f, 0.2f, 0.2f), mass: 1f);
+        carried.GetComponent<Rigidbody>()!.IsKinematic = true;
+        carried.transform.SetParent(carrier.transform, true);
+
+        f.Steps(40);
+
+        Assert.True(carrier.transform.Position.Y < 8.5f, $"the carrier should fall, at {carrier.transform.Position}");
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), carried.transform.LocalPosition) < 1e-3f,
+            $"carried at local {carried.transform.LocalPosition}, world {carried.transform.Position}");
+    }
+
     private static (PhysicsFixture f, SceneObject crate, Rigidbody rb) RestingCrate()
     {
         var f = new PhysicsFixture();
