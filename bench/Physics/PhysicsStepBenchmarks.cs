@@ -78,7 +78,7 @@ public class PhysicsStepBenchmarks
             o.AddComponent<StayCounter>();
         }
 
-        _bare = new Jitter2.World { SubstepCount = 2, AllowDeactivation = !Awake, BroadPhaseFilter = new TriggerFilter() };
+        _bare = new Jitter2.World { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic, AllowDeactivation = !Awake, BroadPhaseFilter = new TriggerFilter() };
         var bf = _bare.CreateRigidBody();
         bf.AddShape(new BoxShape(60, 1, 60), MassInertiaUpdateMode.Preserve);
         bf.Position = new JVector(0, -0.5f, 0);

@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             Gravity = new JVector(0f, -9.81f, 0f),
             // two substeps keep stacks standing at 50 steps a second
             SubstepCount = 2,
+            // the regular solver, even stepped on one thread, orders contacts differently from one process to the
+            // next, so the same input script drifted apart after a few hundred frames
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _sim.BroadPhaseFilter = new PairFilter(this);
         _rayPre = RayPre;
