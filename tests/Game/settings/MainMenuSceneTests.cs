@@ -33,7 +33,7 @@ public sealed class MainMenuSceneTests : IInputBackend, IDisposable
         if (Directory.Exists(_settingsDir)) Directory.Delete(_settingsDir, recursive: true);
     }
 
-    public void Poll(InputState state, GameTime time)
+    void IInputBackend.Poll(InputState state, GameTime time)
     {
         state.SetMousePosition(_mouse);
         state.SetMouseButton(0, _held);
