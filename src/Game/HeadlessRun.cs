@@ -44,9 +44,9 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
         }
 
         var resolved = new List<Watch>();
-        foreach (var spec in watches)
+        foreach (var watchText in watches)
         {
-            var w = Watch.Resolve(spec, scene, out var reason);
+            var w = Watch.Resolve(watchText, scene, out var reason);
             if (w is null) return Fail(reason);
             resolved.Add(w);
         }
@@ -95,7 +95,7 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
             w.WriteNumber("time", Math.Round(world.Time.TimeAsDouble, 6));
             foreach (var watch in watches)
             {
-                w.WritePropertyName(watch.Spec);
+                w.WritePropertyName(watch.Text);
                 watch.WriteValue(w);
             }
             w.WriteEndObject();

@@ -14,34 +14,34 @@ internal sealed class Watch
     private readonly Component _component;
     private readonly MemberInfo[] _chain;
 
-    private Watch(string spec, Component component, MemberInfo[] chain)
+    private Watch(string watchText, Component component, MemberInfo[] chain)
     {
-        Spec = spec;
+        Text = watchText;
         _component = component;
         _chain = chain;
     }
 
     /// <summary>The watch as written on the command line; the key of its value in each line.</summary>
-    public string Spec { get; }
+    public string Text { get; }
 
-    /// <summary>Finds the object, component and members a spec names in a scene; null with the reason when it names none.</summary>
-    public static Watch? Resolve(string spec, Scene scene, out string reason)
+    /// <summary>Finds the object, component and members a watch text names in a scene; null with the reason when it names none.</summary>
+    public static Watch? Resolve(string watchText, Scene scene, out string reason)
     {
         reason = "";
-        int colon = spec.LastIndexOf(':');
-        var parts = colon > 0 ? spec[(colon + 1)..].Split('.') : [];
+        int colon = watchText.LastIndexOf(':');
+        var parts = colon > 0 ? watchText[(colon + 1)..].Split('.') : [];
         if (colon <= 0 || parts.Length < 2 || parts.Any(p => p.Length == 0))
         {
-            reason = $"watch \"{spec}\" is not of the form OBJECT:Component.field";
+            reason = $"watch \"{watchText}\" is not of the form OBJECT:Component.field";
             return null;
         }
-        var objectName = spec[..colon];
+        var objectName = watchText[..colon];
         var obj = FindObject(scene, objectName);
-        if (obj is null) { reason = $"watch \"{spec}\": no object \"{objectName}\" in the scene"; return null; }
+        if (obj is null) { reason = $"watch \"{watchText}\": no object \"{objectName}\" in the scene"; return null; }
         var component = obj.Components.FirstOrDefault(c => c.GetType().Name == parts[0] || c.GetType().FullName == parts[0]);
         if (component is null)
         {
-            reason = $"watch \"{spec}\": \"{objectName}\" has no component {parts[0]} (it has {string.Join(", ", obj.Components.Select(c => c.GetType().Name))})";
+            reason = $"watch \"{watchText}\": \"{objectName}\" has no component {parts[0]} (it has {string.Join(", ", obj.Components.Select(c => c.GetType().Name))})";
             return null;
         }
         var chain = new MemberInfo[parts.Length - 1];
@@ -49,11 +49,11 @@ internal sealed class Watch
         for (int i = 1; i < parts.Length; i++)
         {
             var m = FindMember(type, parts[i]);
-            if (m is null) { reason = $"watch \"{spec}\": {type.Name} has no field or property \"{parts[i]}\""; return null; }
+            if (m is null) { reason = $"watch \"{watchText}\": {type.Name} has no field or property \"{parts[i]}\""; return null; }
             chain[i - 1] = m;
             type = m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
         }
-        return new Watch(spec, component, chain);
+        return new Watch(watchText, component, chain);
     }
 
     /// <summary>Writes the current value as JSON (null once the component is destroyed).</summary>

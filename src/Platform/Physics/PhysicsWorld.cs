@@ -144,9 +144,10 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         for (int i = 0; i < _gravityHeld.Count; i++)
         {
             var rb = _gravityHeld[i];
+            // only bodies that pull under gravity and are not kinematic were held back
             if (rb.Body is not { } jb) continue;
-            jb.AffectedByGravity = rb.UseGravity;
-            if (jb.IsActive && rb.UseGravity && !rb.IsKinematic) jb.Velocity += dv;
+            jb.AffectedByGravity = true;
+            if (jb.IsActive) jb.Velocity += dv;
         }
         _gravityHeld.Clear();
     }

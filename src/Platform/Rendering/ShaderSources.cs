@@ -78,7 +78,7 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 light = ambient;
-                vec3 spec = vec3(0.0);
+                vec3 highlight = vec3(0.0);
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 l;
@@ -106,9 +106,9 @@ internal static class ShaderSources
                     float ndl = max(dot(n, l), 0.0);
                     light += lightColor[i].rgb * ndl * att;
                     vec3 h = normalize(l + v);
-                    spec += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 32.0) * 0.15 * att * step(0.0, ndl);
+                    highlight += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 32.0) * 0.15 * att * step(0.0, ndl);
                 }
-                color = color * light + spec;
+                color = color * light + highlight;
             }
             color += emission;
             if (fog.x > 0.0)
