@@ -68,7 +68,19 @@ internal sealed partial class SceneBuilder
         if (type == typeof(float) || type == typeof(double))
         {
             if (e.ValueKind != JsonValueKind.Number) return Wrong(path, "a number", e);
-            value = type == typeof(float) ? (object)e.GetSingle() : e.GetDouble();
+            if (type == typeof(float))
+            {
+                if (!ReadFloat(e, path, out var f)) return false;
+                value = f;
+                return true;
+            }
+            double d = e.GetDouble();
+            if (!double.IsFinite(d))
+            {
+                Fail(path, $"{e.GetRawText()} is beyond the range of a number");
+                return false;
+            }
+            value = d;
             return true;
         }
         if (type.IsEnum) return ReadEnum(e, type, path, out value);

@@ -23,6 +23,7 @@ public abstract class Collider : Component
     [NonCloned] internal ulong PoseStamp;
     [NonCloned] internal Vector3 BuiltScale;
     [NonCloned] internal bool Attached;
+    [NonCloned] internal bool Refused;
     [NonCloned] internal Vector3 RelativePosition;
     [NonCloned] internal Quaternion RelativeRotation;
 
@@ -105,5 +106,6 @@ public abstract class Collider : Component
         StaticBody = null;
         Shapes.Clear();
         Attached = false;
+        Refused = false;
     }
 }
