@@ -140,11 +140,11 @@ public sealed class ParticleSystem : Behaviour
         _playTime += dt;
         if (!Looping && _playTime >= Duration) { IsPlaying = false; return; }
         _rateCarry += EmissionRate * Density * dt;
-        while (_rateCarry >= 1f)
-        {
-            _rateCarry -= 1f;
-            Spawn();
-        }
+        if (!float.IsFinite(_rateCarry) || _rateCarry < 0f) _rateCarry = 0f;
+        // at most what fits: a huge rate would otherwise count down one by one past what float can subtract
+        int due = (int)MathF.Min(_rateCarry, MaxParticles - _count + 1);
+        _rateCarry -= MathF.Floor(_rateCarry);
+        for (int k = 0; k < due; k++) Spawn();
     }
 
     private void Spawn()
