@@ -51,6 +51,11 @@ internal static class LevelJson
         _ => e.ValueKind.ToString(),
     };
 
+    /// <summary>A string in double quotes with control characters escaped, so a problem stays on one line.</summary>
+    public static string Quote(string s) => JsonSerializer.Serialize(s, QuoteOptions);
+
+    private static readonly JsonSerializerOptions QuoteOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Member(string path, string name) =>
         name.Length > 0 && !char.IsDigit(name[0]) && name.All(c => char.IsLetterOrDigit(c) || c == '_') ? $"{path}.{name}" : $"{path}['{name}']";
 

@@ -123,12 +123,11 @@ public sealed class LevelLoader
     {
         missing = "";
         if (_templates.TryGetValue(name, out var cached)) return cached;
-        if (name.Length == 0 || name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\'))
+        if (name.Length == 0 || name.Contains('\\') || LevelPaths.Inside(TemplatesDirectory, name + ".json", out _) is not { } file)
         {
-            missing = $"\"{name}\" is not a template name";
+            missing = $"{LevelJson.Quote(name)} is not a template name (a path inside templates/, without .json)";
             return null;
         }
-        var file = TemplatePath(name);
         if (!File.Exists(file))
         {
             missing = $"no template named \"{name}\" (looked for {file})";

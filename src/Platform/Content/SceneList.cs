@@ -21,8 +21,9 @@ public static class SceneList
         {
             string at = $"$.scenes[{i++}]";
             if (item.ValueKind != JsonValueKind.String) { problems.Add(new LevelProblem(path, at, $"expected a file name, got {LevelJson.Describe(item)}")); continue; }
-            var file = Path.GetFullPath(Path.Combine(levelsDirectory, item.GetString()!));
-            if (!File.Exists(file)) problems.Add(new LevelProblem(path, at, $"no scene file {item.GetString()} in {levelsDirectory}"));
+            var name = item.GetString()!;
+            if (LevelPaths.Inside(levelsDirectory, name, out var why) is not { } file) { problems.Add(new LevelProblem(path, at, why)); continue; }
+            if (!File.Exists(file)) problems.Add(new LevelProblem(path, at, $"no scene file {LevelJson.Quote(name)} in {levelsDirectory}"));
             files.Add(file);
         }
         if (problems.Count > 0) throw new LevelFileException(problems);
