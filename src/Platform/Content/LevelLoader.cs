@@ -12,7 +12,15 @@ namespace Longreach.Platform.Content;
 public sealed class LevelLoader
 {
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
+    private readonly List<string> _loadingTemplates = new();
+    private readonly Dictionary<string, string> _failedTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, int> _templateSizes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How deep templates may hold templates (a template placing itself is refused at any depth).</summary>
+    public const int MaxTemplateDepth = 32;
+
+    /// <summary>How many objects one scene or template file may create, template copies included.</summary>
+    public const int MaxObjects = 50_000;
     private readonly Dictionary<Type, (Dictionary<string, LevelMember>, HashSet<string>)> _members = new();
     private IReadOnlyList<string> _sceneFiles = [];
 
@@ -123,6 +131,13 @@ public sealed class LevelLoader
     {
         missing = "";
         if (_templates.TryGetValue(name, out var cached)) return cached;
+        // a template that failed once in this load fails again at every copy: say so without building it anew,
+        // which for copies of copies would take time that grows with every level
+        if (_failedTemplates.TryGetValue(name, out var failed))
+        {
+            missing = failed;
+            return null;
+        }
         if (name.Length == 0 || name.Contains('\\') || LevelPaths.Inside(TemplatesDirectory, name + ".json", out _) is not { } file)
         {
             missing = $"{LevelJson.Quote(name)} is not a template name (a path inside templates/, without .json)";
@@ -133,11 +148,17 @@ public sealed class LevelLoader
             missing = $"no template named \"{name}\" (looked for {file})";
             return null;
         }
-        if (!_loadingTemplates.Add(name))
+        if (_loadingTemplates.Contains(name))
         {
-            missing = $"template \"{name}\" contains itself";
+            missing = $"template \"{name}\" contains itself ({TemplateChain(name)})";
             return null;
         }
+        if (_loadingTemplates.Count >= MaxTemplateDepth)
+        {
+            missing = $"templates nest more than {MaxTemplateDepth} deep ({TemplateChain(name)})";
+            return null;
+        }
+        _loadingTemplates.Add(name);
         try
         {
             using var doc = LevelJson.Parse(LevelJson.Read(file), file);
@@ -146,7 +167,7 @@ public sealed class LevelLoader
             if (builder.Problems.Count > 0 || root is null)
             {
                 problems.AddRange(builder.Problems);
-                missing = $"template \"{name}\" has problems";
+                missing = _failedTemplates[name] = $"template \"{name}\" has problems";
                 return null;
             }
             _templates[name] = root;
@@ -155,12 +176,13 @@ public sealed class LevelLoader
         catch (LevelFileException e)
         {
             problems.AddRange(e.Problems);
-            missing = $"template \"{name}\" has problems";
+            missing = _failedTemplates[name] = $"template \"{name}\" has problems";
             return null;
         }
         finally
         {
-            _loadingTemplates.Remove(name);
+            _loadingTemplates.RemoveAt(_loadingTemplates.Count - 1);
+            if (_loadingTemplates.Count == 0) _failedTemplates.Clear();
         }
     }
 
@@ -168,6 +190,30 @@ public sealed class LevelLoader
     {
         if (!_members.TryGetValue(type, out var m)) _members[type] = m = LevelMember.Of(type);
         return m;
+    }
+
+    /// <summary>The templates being loaded, outermost first, and the one asked for next: "A → B → C".</summary>
+    internal string TemplateChain(string next)
+    {
+        var names = _loadingTemplates.Append(next).ToList();
+        if (names.Count > 12) names = [.. names.Take(5), $"… {names.Count - 10} more …", .. names.TakeLast(5)];
+        return string.Join(" → ", names);
+    }
+
+    /// <summary>Objects in a template's tree (counted once per template).</summary>
+    internal int TemplateSize(SceneObject root)
+    {
+        if (_templateSizes.TryGetValue(root, out int n)) return n;
+        n = Count(root);
+        _templateSizes[root] = n;
+        return n;
+
+        static int Count(SceneObject o)
+        {
+            int total = 1;
+            foreach (var c in o.transform.ChildList) total += Count(c.gameObject);
+            return total;
+        }
     }
 
     private string TemplatePath(string name) => Path.Combine(TemplatesDirectory, name + ".json");

@@ -27,6 +27,8 @@ internal sealed partial class SceneBuilder
     private readonly Dictionary<SceneObject, HashSet<Component>> _claimed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, List<SceneObject>> _paths = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _origins = new(ReferenceEqualityComparer.Instance);
+    private int _objectCount;
+    private bool _overLimit;
 
     /// <summary>Builds into a scene that is not live yet, or a template when scene is null.</summary>
     public SceneBuilder(LevelLoader loader, string file, Scene? scene)
@@ -98,6 +100,7 @@ internal sealed partial class SceneBuilder
         CheckKeys(e, path, ObjectKeys);
         if (!e.TryGetProperty("name", out var nameEl)) { Fail(path, "an object needs a \"name\""); return null; }
         if (!ReadString(nameEl, path + ".name", out var name)) return null;
+        if (!Room(1, path, null)) return null;
         var o = new SceneObject(name, null, _world);
         _origins[o] = path;
         Place(o, parent);
@@ -113,6 +116,7 @@ internal sealed partial class SceneBuilder
         if (!ReadString(e.GetProperty("template"), path + ".template", out var name)) return null;
         var template = _loader.FindTemplate(name, _problems, out var missing);
         if (template is null) { Fail(path + ".template", missing); return null; }
+        if (!Room(_loader.TemplateSize(template), path + ".template", name)) return null;
         var copy = ObjectCloner.Clone(template, null);
         _origins[copy] = path;
         Place(copy, parent);
@@ -122,6 +126,18 @@ internal sealed partial class SceneBuilder
         if (e.TryGetProperty("overrides", out var overrides)) ApplyOverrides(copy, overrides, path + ".overrides");
         AddChildren(copy, e, path);
         return copy;
+    }
+
+    // copies of copies grow geometrically; stop before memory does
+    private bool Room(int objects, string path, string? template)
+    {
+        if (_overLimit) return false;
+        _objectCount += objects;
+        if (_objectCount <= LevelLoader.MaxObjects) return true;
+        _overLimit = true;
+        Fail(path, $"the file would create more than {LevelLoader.MaxObjects} objects"
+                   + (template is null ? "" : $" (this copy of {_loader.TemplateChain(template)} adds {objects})"));
+        return false;
     }
 
     private void Place(SceneObject o, Transform? parent)
