@@ -20,9 +20,43 @@ public sealed class GameAssets
     {
         _file = Path.Combine(levelsDirectory, "materials.json");
         if (!File.Exists(_file)) return;
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        using var doc = JsonDocument.Parse(File.ReadAllText(_file), options);
-        foreach (var p in doc.RootElement.GetProperty("materials").EnumerateObject()) _materials[p.Name] = p.Value.Clone();
+        using var doc = LevelLoader.ParseJson(File.ReadAllText(_file), _file);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("materials", out var list)
+            || list.ValueKind != JsonValueKind.Object)
+            throw new LevelFileException(new LevelProblem(_file, "$", "expected an object with the object \"materials\" (name → material)"));
+        foreach (var p in list.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Object)
+                throw new LevelFileException(new LevelProblem(_file, $"$.materials.{p.Name}", "a material is an object (color, texture, tiling, emission, shader)"));
+            _materials[p.Name] = p.Value.Clone();
+        }
+    }
+
+    /// <summary>Every problem of a levels folder's materials.json: its syntax, its shape, and each material built once.</summary>
+    internal static IReadOnlyList<LevelProblem> Check(World world, string levelsDirectory)
+    {
+        GameAssets assets;
+        try
+        {
+            assets = new GameAssets(levelsDirectory);
+        }
+        catch (LevelFileException e)
+        {
+            return e.Problems;
+        }
+        var problems = new List<LevelProblem>();
+        foreach (var (name, def) in assets._materials)
+        {
+            try
+            {
+                assets.BuildMaterial(world, name, def);
+            }
+            catch (LevelFileException e)
+            {
+                problems.AddRange(e.Problems);
+            }
+        }
+        return problems;
     }
 
     /// <summary>Material names the file defines.</summary>
@@ -52,6 +86,19 @@ public sealed class GameAssets
     }
 
     private Material BuildMaterial(World world, string name, JsonElement def)
+    {
+        try
+        {
+            return BuildMaterialOrThrow(world, name, def);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or FormatException)
+        {
+            // a value of the wrong kind (a string for a number, a short list)
+            throw new LevelFileException(new LevelProblem(_file, $"$.materials.{name}", $"cannot be read: {e.Message}"));
+        }
+    }
+
+    private Material BuildMaterialOrThrow(World world, string name, JsonElement def)
     {
         string Where(string field) => $"{_file}: $.materials.{name}.{field}";
         var shader = def.TryGetProperty("shader", out var s) ? s.GetString() ?? "Standard" : "Standard";

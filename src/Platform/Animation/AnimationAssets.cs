@@ -79,6 +79,7 @@ public sealed class AnimationAssets
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
             {
                 _world.Log.Error($"animation controller {path}: {e.Message}");
+                _world.Assets.Refused(typeof(AnimatorController), name, $"{path} is unusable: {e.Message}");
             }
         }
         _controllers[name] = made;

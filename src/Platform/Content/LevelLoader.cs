@@ -60,6 +60,9 @@ public sealed class LevelLoader
         return scene;
     }
 
+    /// <summary>Parses a level-side JSON file (comments and trailing commas allowed); a syntax error throws a <see cref="LevelFileException"/> with line and column.</summary>
+    public static System.Text.Json.JsonDocument ParseJson(string text, string file) => LevelJson.Parse(text, file);
+
     /// <summary>The root of a template (kept outside any scene) by name, loaded from templates/NAME.json once.</summary>
     public SceneObject Template(string name)
     {

@@ -246,7 +246,8 @@ internal sealed partial class SceneBuilder
         }
         value = _world.Assets.TryGet(type, name);
         if (value is not null) return true;
-        Fail(path, $"no {type.Name} asset named \"{name}\"");
+        var why = _world.Assets.WhyMissing(type, name);
+        Fail(path, $"no {type.Name} asset named \"{name}\"" + (why is null ? "" : $": {why}"));
         return false;
     }
 
