@@ -23,7 +23,7 @@ public static class SceneList
             if (item.ValueKind != JsonValueKind.String) { problems.Add(new LevelProblem(path, at, $"expected a file name, got {LevelJson.Describe(item)}")); continue; }
             var name = item.GetString()!;
             if (LevelPaths.Inside(levelsDirectory, name, out var why) is not { } file) { problems.Add(new LevelProblem(path, at, why)); continue; }
-            if (!File.Exists(file)) problems.Add(new LevelProblem(path, at, $"no scene file {LevelJson.Quote(name)} in {levelsDirectory}"));
+            if (!File.Exists(file)) problems.Add(new LevelProblem(path, at, $"no scene file {name} in {levelsDirectory}"));
             files.Add(file);
         }
         if (problems.Count > 0) throw new LevelFileException(problems);
