@@ -116,7 +116,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         EnsureSynced();
         ApplyMoves(dt);
         HoldGravityForWrittenVelocities();
+        RecordSweptBodies();
         _sim.Step(dt, false);
+        CatchTunnelledBodies();
         AddHeldGravity(dt);
         AfterStep();
         _syncedStamp = _world.LatestTransformStamp;
