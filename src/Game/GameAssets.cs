@@ -20,7 +20,16 @@ public sealed class GameAssets
     {
         _file = Path.Combine(levelsDirectory, "materials.json");
         if (!File.Exists(_file)) return;
-        using var doc = LevelLoader.ParseJson(File.ReadAllText(_file), _file);
+        string text;
+        try
+        {
+            text = TextFile.Read(_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(new LevelProblem(_file, "$", $"cannot read the file: {e.Message}"));
+        }
+        using var doc = LevelLoader.ParseJson(text, _file);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("materials", out var list)
             || list.ValueKind != JsonValueKind.Object)
             throw new LevelFileException(new LevelProblem(_file, "$", "expected an object with the object \"materials\" (name → material)"));

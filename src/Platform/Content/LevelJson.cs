@@ -31,7 +31,7 @@ internal static class LevelJson
     {
         try
         {
-            return File.ReadAllText(path);
+            return Core.TextFile.Read(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
