@@ -203,6 +203,9 @@ public sealed class LevelLoader
         return string.Join(" → ", names);
     }
 
+    /// <summary>Drops a loaded template, so the next use reads its file again (its file changed).</summary>
+    internal void ForgetTemplate(string name) => _templates.Remove(name);
+
     /// <summary>Objects in a template's tree (counted once per template).</summary>
     internal int TemplateSize(SceneObject root)
     {
