@@ -95,10 +95,13 @@ public abstract class Collider : Component
     /// <summary>Called by subclasses when a size changes so the native shape is rebuilt.</summary>
     protected void GeometryChanged() => Physics?.Rebuild(this);
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.GetService(static w => new PhysicsWorld(w)).AddCollider(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => Physics?.RemoveCollider(this);
 
+    /// <inheritdoc />
     protected override void OnCloned()
     {
         Physics = null;

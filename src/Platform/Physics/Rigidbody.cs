@@ -281,14 +281,17 @@ public sealed class Rigidbody : Component
         _angularVelocity = Body.AngularVelocity;
     }
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.GetService(static w => new PhysicsWorld(w)).AddBody(this);
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         KeepVelocityFields();
         Physics?.RemoveBody(this);
     }
 
+    /// <inheritdoc />
     protected override void OnCloned()
     {
         Body = null;

@@ -101,6 +101,7 @@ public sealed class GameWindow : IDisposable
         d.ApplySize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (!_open) return;

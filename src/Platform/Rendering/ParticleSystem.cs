@@ -101,12 +101,14 @@ public sealed class ParticleSystem : Behaviour
 
     private float Density => World.Display().Quality.ParticleDensity;
 
+    /// <inheritdoc />
     protected override void OnEnable()
     {
         World.Rendering().ParticleSystems.Add(this);
         if (PlayOnAwake) Play();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         World.Rendering().ParticleSystems.Remove(this);
@@ -114,6 +116,7 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
     }
 
+    /// <inheritdoc />
     protected override void LateUpdate() => Simulate(World.Time.DeltaTime);
 
     /// <summary>Advances the particles by dt seconds and emits what the rate asks for.</summary>
