@@ -1,6 +1,6 @@
 using Longreach.Platform.Animation;
 using Longreach.Platform.Content;
-using Longreach.Platform.Content.Procedural;
+using Longreach.content;
 using Longreach.Platform.Core;
 
 namespace Longreach;
