@@ -38,7 +38,7 @@ public sealed class BadCommandLineFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_run_given_a_file_that_is_not_short_utf8_text_refuses_it_with_exit_2(string option, string kind, string reason)
+    public async Task A_run_given_a_file_that_is_not_short_utf8_text_refuses_it_with_exit_2(string option, string kind, string reason)
     {
         var file = Make(kind);
         string[] args = option == "--scene"
@@ -49,8 +49,8 @@ public sealed class BadCommandLineFileTests : IDisposable
 
         var run = Task.Run(() => Program.Run(args, o, e));
 
-        Assert.True(((IAsyncResult)run).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)), $"{option} {kind}: still running");
-        Assert.Equal(2, run.Result);
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(30))) == run, $"{option} {kind}: still running");
+        Assert.Equal(2, await run);
         Assert.Contains(reason, e.ToString());
     }
 

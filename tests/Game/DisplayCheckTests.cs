@@ -19,7 +19,7 @@ public class DisplayCheckTests
     }
 
     [Fact]
-    public void The_executable_says_the_display_could_not_be_opened_and_exits_2()
+    public async Task The_executable_says_the_display_could_not_be_opened_and_exits_2()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
         var start = new ProcessStartInfo("dotnet", [dll, "--frames", "1"]) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -31,6 +31,6 @@ public class DisplayCheckTests
         Assert.True(p.WaitForExit(60_000));
 
         Assert.Equal(2, p.ExitCode);
-        Assert.Contains("cannot open the display :4242", err.Result);
+        Assert.Contains("cannot open the display :4242", await err);
     }
 }

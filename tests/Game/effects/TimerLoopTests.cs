@@ -17,7 +17,7 @@ public sealed class TimerLoopTests
 
     [Theory]
     [MemberData(nameof(Timers))]
-    public void A_level_value_cannot_make_a_timer_loop_without_end(string name, string component)
+    public async Task A_level_value_cannot_make_a_timer_loop_without_end(string name, string component)
     {
         var world = GameWorld.Create();
         world.Log.Sink = null;
@@ -27,7 +27,8 @@ public sealed class TimerLoopTests
 
         var run = Task.Factory.StartNew(() => host.Step(5), TaskCreationOptions.LongRunning);
 
-        Assert.True(run.Wait(TimeSpan.FromSeconds(20)), $"{name}: five frames did not finish");
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) == run, $"{name}: five frames did not finish");
+        await run;
         var t = scene.Find("T")!;
         if (t.GetComponent<Pulse>() is { } pulse) Assert.InRange(pulse.count, 5, 5 * 1000);
         if (t.GetComponent<ParticleSystem>() is { } particles) Assert.InRange(particles.ParticleCount, 1, particles.MaxParticles);

@@ -37,7 +37,7 @@ public sealed class TextFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_file_that_is_not_short_regular_utf8_text_is_refused_without_blocking(string kind, string reason)
+    public async Task A_file_that_is_not_short_regular_utf8_text_is_refused_without_blocking(string kind, string reason)
     {
         var path = kind switch
         {
@@ -52,8 +52,8 @@ public sealed class TextFileTests : IDisposable
 
         var read = Task.Run(() => TextFile.Read(path, maxBytes: 1024));
 
-        Assert.True(((IAsyncResult)read).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)), $"{kind}: still reading");
-        var e = Assert.IsAssignableFrom<IOException>(read.Exception?.InnerException);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, $"{kind}: still reading");
+        var e = await Assert.ThrowsAnyAsync<IOException>(() => read);
         Assert.Contains(reason, e.Message);
     }
 
