@@ -30,7 +30,7 @@ internal static class LevelCheck
             foreach (var p in GameAssets.Check(world, loader.LevelsDirectory))
                 if (seen.Add(p)) problems.Add(p);
         }
-        foreach (var p in problems) stdout.WriteLine($"{Display(p.File)}: {p.Path}: {p.Reason}");
+        foreach (var p in problems) stdout.WriteLine((p with { File = Display(p.File) }).ToString());
         if (problems.Count == 0)
         {
             stdout.WriteLine($"checked {files.Count} level file{(files.Count == 1 ? "" : "s")}: no problems");

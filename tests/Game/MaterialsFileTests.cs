@@ -38,7 +38,8 @@ public sealed class MaterialsFileTests : IDisposable
         int code = Program.Run(["check", _root], o, e);
 
         Assert.Equal(2, code);
-        Assert.Contains($"materials.json: {expected}", o.ToString());
+        // syntax problems know their line; the others name the material
+        Assert.Matches(@"materials\.json(:\d+)?: " + System.Text.RegularExpressions.Regex.Escape(expected), o.ToString());
     }
 
     [Fact]
@@ -51,6 +52,6 @@ public sealed class MaterialsFileTests : IDisposable
         int code = Program.Run(["run", "--headless", "--scene", Path.Combine(_root, "room.scene.json"), "--frames", "1"], o, e);
 
         Assert.Equal(2, code);
-        Assert.Contains("materials.json: $: syntax error at line 1", e.ToString());
+        Assert.Contains("materials.json:1: $: syntax error at line 1", e.ToString());
     }
 }

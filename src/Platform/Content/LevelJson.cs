@@ -22,7 +22,7 @@ internal static class LevelJson
         {
             long line = (e.LineNumber ?? 0) + 1, col = (e.BytePositionInLine ?? 0) + 1;
             throw new LevelFileException(new LevelProblem(file, e.Path ?? "$",
-                $"syntax error at line {line}, column {col}: {FirstSentence(e.Message)}"));
+                $"syntax error at line {line}, column {col}: {FirstSentence(e.Message)}") { Line = (int)line });
         }
     }
 

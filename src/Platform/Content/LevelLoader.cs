@@ -56,7 +56,7 @@ public sealed class LevelLoader
         var scene = new Scene(World, SceneName(file), buildIndex) { SourcePath = file };
         var builder = new SceneBuilder(this, file, scene);
         builder.BuildScene(doc.RootElement);
-        if (builder.Problems.Count > 0) throw new LevelFileException(builder.Problems.ToArray());
+        if (builder.Problems.Count > 0) throw new LevelFileException(LevelLines.Add(builder.Problems.ToArray(), json, file));
         return scene;
     }
 
@@ -164,12 +164,13 @@ public sealed class LevelLoader
         _loadingTemplates.Add(name);
         try
         {
-            using var doc = LevelJson.Parse(LevelJson.Read(file), file);
+            var text = LevelJson.Read(file);
+            using var doc = LevelJson.Parse(text, file);
             var builder = new SceneBuilder(this, file, null);
             var root = builder.BuildTemplate(doc.RootElement);
             if (builder.Problems.Count > 0 || root is null)
             {
-                problems.AddRange(builder.Problems);
+                problems.AddRange(LevelLines.Add(builder.Problems.ToArray(), text, file));
                 missing = _failedTemplates[name] = $"template \"{name}\" has problems";
                 return null;
             }

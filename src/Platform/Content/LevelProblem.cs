@@ -13,6 +13,9 @@ public sealed record LevelProblem(string File, string Path, string Reason)
     /// <summary>What is wrong there.</summary>
     public string Reason { get; init; } = LevelJson.OneLine(Reason);
 
-    /// <summary>"file: path: reason".</summary>
-    public override string ToString() => $"{File}: {Path}: {Reason}";
+    /// <summary>The line of the file where the path starts (1 = the first), or 0 when it is not known.</summary>
+    public int Line { get; init; }
+
+    /// <summary>"file:line: path: reason" (without the line when it is not known).</summary>
+    public override string ToString() => Line > 0 ? $"{File}:{Line}: {Path}: {Reason}" : $"{File}: {Path}: {Reason}";
 }

@@ -68,3 +68,47 @@ public class ProblemTextTests
         Assert.Contains("\"colour\" is not bool, trigger, float or int", p.Reason);
     }
 }
+
+public class ProblemLineTests
+{
+    private const string Scene = """
+        {
+          "objects": [
+            { "name": "A",
+              "layer": "Lava",
+              "components": [
+                { "type": "Nope" },
+                { "type": "Everything", "fields": {
+                    "speed": "fast",
+                    "mask": ["Player",
+                             "Lava"] } }
+              ] },
+            { "name": "B", "transform": { "scale": 1e39 } }
+          ]
+        }
+        """;
+
+    public static TheoryData<string, int> Places => new()
+    {
+        { "$.objects[0].layer", 4 },
+        { "$.objects[0].components[0].type", 6 },
+        { "$.objects[0].components[1].fields.speed", 8 },
+        { "$.objects[0].components[1].fields.mask[1]", 10 },
+        { "$.objects[1].transform.scale", 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_problem_names_the_line_its_path_starts_on(string path, int line)
+    {
+        using var folder = new Folder();
+        var file = folder.Write("lines.scene.json", Scene);
+        var (_, loader) = folder.Loader();
+
+        var e = Assert.Throws<LevelFileException>(() => loader.LoadScene(file));
+
+        var p = Assert.Single(e.Problems, p => p.Path == path);
+        Assert.Equal(line, p.Line);
+        Assert.StartsWith($"{file}:{line}: {path}: ", p.ToString());
+    }
+}
