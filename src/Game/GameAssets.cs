@@ -16,10 +16,10 @@ public sealed class GameAssets
     private readonly Dictionary<string, JsonElement> _materials = new(StringComparer.Ordinal);
     private readonly string _file;
 
-    private GameAssets(string levelsDirectory)
+    private GameAssets(string levelsDirectory, bool withMaterials = true)
     {
         _file = Path.Combine(levelsDirectory, "materials.json");
-        if (!File.Exists(_file)) return;
+        if (!withMaterials || !File.Exists(_file)) return;
         string text;
         try
         {
@@ -71,6 +71,18 @@ public sealed class GameAssets
     /// <summary>Material names the file defines.</summary>
     public IReadOnlyCollection<string> MaterialNames => _materials.Keys;
 
+    /// <summary>True when the materials file could not be read and no material is known (only the level check makes such a world).</summary>
+    internal bool MaterialsUnread { get; private init; }
+
+    /// <summary>The meshes, and a plain stand-in for every material name, for a check of a folder whose materials.json is broken.</summary>
+    internal static GameAssets InstallWithoutMaterials(World world, string levelsDirectory)
+    {
+        var assets = new GameAssets(levelsDirectory, withMaterials: false) { MaterialsUnread = true };
+        world.SetService(assets);
+        world.Assets.AddProvider(assets.Provide);
+        return assets;
+    }
+
     /// <summary>Adds the mesh and material providers to a world (once).</summary>
     public static GameAssets Install(World world, string levelsDirectory)
     {
@@ -91,6 +103,8 @@ public sealed class GameAssets
             return null;
         }
         if (type == typeof(Material) && _materials.TryGetValue(name, out var def)) return BuildMaterial(world, name, def);
+        // the check of a folder with a broken materials file: its one problem is said, every name stands in
+        if (type == typeof(Material) && MaterialsUnread) return new Material("Standard") { Name = name };
         return null;
     }
 

@@ -27,6 +27,8 @@ public static class GameWorld
         AnimationSystem.Install(world, levels);
         ProceduralContent.Install(world);
         Lenient(lenient, () => GameAssets.Install(world, levels), Path.Combine(levels, "materials.json"));
+        // a check still needs the meshes when the materials file is broken
+        if (lenient && world.TryGetService<GameAssets>() is null) GameAssets.InstallWithoutMaterials(world, levels);
         // one scene's fog and ambient light end with it
         world.SceneFlow.SceneSwitched += (_, _) => effects.SceneAtmosphere.Restore(world);
         return world;

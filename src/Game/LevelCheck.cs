@@ -20,16 +20,19 @@ internal static class LevelCheck
         var problems = new List<LevelProblem>();
         var seen = new HashSet<LevelProblem>();
         var materials = Path.Combine(loader.LevelsDirectory, "materials.json");
-        foreach (var file in files.Where(f => f != materials))
-            foreach (var p in loader.Check(file))
-                if (seen.Add(p)) problems.Add(p);
         // materials are read by the game, not the level loader, and a broken file would only show once a scene runs
+        bool materialsUnread = false;
         if (File.Exists(materials) && (Directory.Exists(path) || Path.GetFullPath(path) == materials))
         {
             if (!files.Contains(materials)) files.Add(materials);
             foreach (var p in GameAssets.Check(world, loader.LevelsDirectory))
                 if (seen.Add(p)) problems.Add(p);
+            materialsUnread = world.TryGetService<GameAssets>() is { MaterialsUnread: true };
         }
+        foreach (var file in files.Where(f => f != materials))
+            foreach (var p in loader.Check(file))
+                if (seen.Add(p)) problems.Add(p);
+        if (materialsUnread) stderr.WriteLine($"longreach check: material names were not checked: {Display(materials)} could not be read");
         foreach (var p in problems) stdout.WriteLine((p with { File = Display(p.File) }).ToString());
         if (problems.Count == 0)
         {

@@ -43,6 +43,22 @@ public sealed class MaterialsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_materials_file_that_does_not_parse_is_the_one_problem_check_lists()
+    {
+        File.WriteAllText(Path.Combine(_root, "materials.json"), """{ "materials": { "Red": { } """);
+        File.WriteAllText(Path.Combine(_root, "lamp.scene.json"), """{ "objects": [ { "name": "Lamp", "components": [ { "type": "MeshFilter", "fields": { "Mesh": "cube" } }, { "type": "MeshRenderer", "fields": { "SharedMaterial": "Red" } } ] } ] }""");
+        var o = new StringWriter();
+        var e = new StringWriter();
+
+        int code = Program.Run(["check", _root], o, e);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(o.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("materials.json:1: $: syntax error", line);
+        Assert.Contains("material names were not checked", e.ToString());
+    }
+
+    [Fact]
     public void A_run_of_a_folder_with_a_broken_materials_file_is_refused_with_exit_2()
     {
         File.WriteAllText(Path.Combine(_root, "materials.json"), """{ "materials": { "Red": { } """);
