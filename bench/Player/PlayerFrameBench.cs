@@ -38,14 +38,14 @@ public class PlayerFrameBench
     [Benchmark]
     public void WalkingFrame() => _host.Step();
 
-    // forward and lean held, the mouse turning right 20 px a frame (a script would spend its own bytes per event)
+    // forward and lean held, the mouse turning right 26.7 px a frame (4° at the stored default sensitivity) (a script would spend its own bytes per event)
     private sealed class SteadyInput : IInputBackend
     {
         public void Poll(InputState state, GameTime time)
         {
             state.SetKey(Key.W, true);
             state.SetKey(Key.A, true);
-            state.AddMouseDelta(new System.Numerics.Vector2(20, 0));
+            state.AddMouseDelta(new System.Numerics.Vector2(26.6667f, 0));
         }
     }
 }

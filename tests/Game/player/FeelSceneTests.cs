@@ -67,4 +67,26 @@ public class FeelSceneTests
         Assert.True(body.UseGravity);
         Assert.True(body.Position.Y > -0.1f);
     }
+
+    [Theory]
+    [InlineData("feel-test.scene.json")]
+    [InlineData("intake.scene.json")]
+    [InlineData("player-test.scene.json")]
+    [InlineData("power-test.scene.json")]
+    public void The_settings_menu_stops_the_arm_sway_while_it_is_open(string sceneFile)
+    {
+        var world = GameWorld.Create(Levels());
+        world.Log.Sink = null;
+        var scene = GameWorld.Start(world, Levels(sceneFile));
+        var host = new HeadlessHost(world);
+        host.Step(2);
+        var sway = scene.Find("Player/View/Camera/Rig/Arms")!.GetComponent<WeaponDragSway>()!;
+        var menu = scene.FindObjectOfType<Longreach.settings.SettingsManager>()!;
+        menu.ToggleOpen();
+        host.Step();
+        Assert.False(sway.enabled);
+        menu.ToggleOpen();
+        host.Step();
+        Assert.True(sway.enabled);
+    }
 }
