@@ -234,6 +234,7 @@ public partial class LaunchHand : Behaviour
             holdingbattery = true;
             SetGrabbing(true);
         }
+        if (obj.GetComponent<devices.HandScanner>() is not null) SetGrabbing(false);
         if (obj.GetComponent<Rigidbody>() is not null)
         {
             if (!isPressureHand) SetGrabbing(true);
@@ -280,11 +281,12 @@ public partial class LaunchHand : Behaviour
         hand.Position = targetPos;
         if (hitOBJ != null)
         {
+            // locked before parenting: a device that sends the hand home from its child-list notification is ignored
+            lockReturn = true;
+            _unlockRoutine = StartSequence(UnlockReturn());
             hand.SetParent(hitOBJ.transform, true);
             int expected = hitOBJ.GetComponent<devices.gear>() is not null ? 2 : 1;
             if (hitOBJ.LayerName == "Battery" && hitOBJ.transform.ChildCount == expected) battery = hitOBJ;
-            lockReturn = true;
-            _unlockRoutine = StartSequence(UnlockReturn());
         }
         yield return new WaitSeconds(0.1f);
         if (CanReturn && returnRoutine == null) StartReturn();

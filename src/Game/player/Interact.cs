@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Longreach.devices;
 using Longreach.hands;
 using Longreach.Platform.Animation;
 using Longreach.Platform.Core;
@@ -62,8 +63,8 @@ public class Interact : Behaviour
         var camera = Camera.Main(World);
         if (camera is null || !UseRay(camera, out var obj) || obj is null) return;
         int bit = 1 << obj.Layer;
-        if ((buttonLayer & bit) != 0) CallByName(obj, "keyButton", "pushed");
-        else if ((CodeCheckerLayer & bit) != 0) CallByName(obj, "CheckCode", "Check");
+        if ((buttonLayer & bit) != 0) obj.GetComponent<keyButton>()?.pushed();
+        else if ((CodeCheckerLayer & bit) != 0) obj.GetComponent<CheckCode>()?.Check();
         else if ((armriginteractable & bit) != 0)
         {
             obj.GetComponent<PickupArmrig>()?.Pickup();
@@ -71,12 +72,11 @@ public class Interact : Behaviour
         }
         else if ((handpickups & bit) != 0) obj.GetComponent<HandPickUp>()?.PickupHand();
         else if ((VeltPickup & bit) != 0) obj.GetComponent<hands.VeltPickup>()?.Pickup();
-        else if ((keycard & bit) != 0) CallByName(obj, "KeyCardScanner", "Insert");
+        else if ((keycard & bit) != 0) obj.GetComponent<KeyCardScanner>()?.Insert();
         else if ((lumletPickup & bit) != 0) CallByName(obj, "LumletPickup", "Pickup");
     }
 
-    // the scanners, keypads and the light toy live with the devices; they are reached by name so the use key
-    // does not depend on which of them a build has
+    // the light toy is not part of this build yet; it is reached by name until it is
     private static void CallByName(SceneObject obj, string typeName, string method)
     {
         foreach (var c in obj.Components)

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Longreach.Platform.Core;
+using Longreach.Platform.Physics;
+
+namespace Longreach.devices;
+
+/// <summary>
+/// Keeps a mine cart on its rails: in each physics step its horizontal velocity is turned onto its own heading,
+/// so a pull sets it rolling along the track and a track switch that turns it sends it down the other branch.
+/// </summary>
+[RequireComponent(typeof(Rigidbody))]
+public class RailCart : Behaviour
+{
+    public float rollingFriction = 0.4f;
+    internal Rigidbody? rb;
+
+    protected override void Awake() => rb = gameObject.GetComponent<Rigidbody>();
+
+    protected override void FixedUpdate()
+    {
+        if (rb == null || rb.IsKinematic) return;
+        var forward = transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-8f) return;
+        forward = Vector3.Normalize(forward);
+        var v = rb.Velocity;
+        // signed speed along the track; the wheels take the sideways part
+        float along = Vector3.Dot(new Vector3(v.X, 0f, v.Z), forward);
+        float slowed = MathF.Max(0f, MathF.Abs(along) - rollingFriction * World.Time.FixedDeltaTime) * MathF.Sign(along);
+        rb.Velocity = forward * slowed + new Vector3(0f, v.Y, 0f);
+    }
+}
