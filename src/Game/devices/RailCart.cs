@@ -12,9 +12,15 @@ namespace Longreach.devices;
 public class RailCart : Behaviour
 {
     public float rollingFriction = 0.4f;
+    public float startSpeed;
     internal Rigidbody? rb;
 
     protected override void Awake() => rb = gameObject.GetComponent<Rigidbody>();
+
+    protected override void Start()
+    {
+        if (rb != null && startSpeed != 0f) rb.Velocity = transform.Forward * startSpeed;
+    }
 
     protected override void FixedUpdate()
     {
