@@ -14,6 +14,7 @@ public class RailCart : Behaviour
     public float rollingFriction = 0.4f;
     public float startSpeed;
     internal Rigidbody? rb;
+    internal Vector3 lastHeading;
 
     protected override void Awake() => rb = gameObject.GetComponent<Rigidbody>();
 
@@ -31,7 +32,11 @@ public class RailCart : Behaviour
         forward = Vector3.Normalize(forward);
         var v = rb.Velocity;
         // signed speed along the track; the wheels take the sideways part
-        float along = Vector3.Dot(new Vector3(v.X, 0f, v.Z), forward);
+        var flat = new Vector3(v.X, 0f, v.Z);
+        float along = Vector3.Dot(flat, forward);
+        // turned by a switch: the wheels follow the new track with the speed they had
+        if (lastHeading != Vector3.Zero && Vector3.Dot(forward, lastHeading) < 0.999f) along = flat.Length();
+        lastHeading = forward;
         float slowed = MathF.Max(0f, MathF.Abs(along) - rollingFriction * World.Time.FixedDeltaTime) * MathF.Sign(along);
         rb.Velocity = forward * slowed + new Vector3(0f, v.Y, 0f);
     }

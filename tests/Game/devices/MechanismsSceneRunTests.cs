@@ -16,7 +16,7 @@ public class MechanismsSceneRunTests
         string[] watches = ["HandScanner:HandScanner.scanned", "HatchDoor/Hinge/Slab:Door.Locked", "HatchDoor/Hinge:Transform.localEulerAngles",
             "KeyCard:KeyCard.PICKED", "CardReader:PowerActivator.powered", "Keypad:Keypad.Code", "VaultDoor/Hinge:Transform.localEulerAngles",
             "Lift/Zone:TriggerLift.triggered", "Lift:Transform.position", "PressurePlate:PowerActivator.powered", "GearSlot:DetectGear.complete",
-            "MineCart:Transform.localEulerAngles", "Hand_Blue:Transform.parent", "Hand_Red:Transform.parent", "AccessLamp:Light.IsActiveAndEnabled"];
+            "MineCart:Transform.localEulerAngles", "Hand_Blue:Transform.parent", "Hand_Red:Transform.parent", "Hand_Rocket:Transform.parent", "Player:Transform.position", "JumpPad:JumpPad.cooldownTimer", "MineCart:Transform.position", "AccessLamp:Light.IsActiveAndEnabled"];
         var args = new List<string> { "run", "--headless", "--scene", Levels("mechanisms-test.scene.json"),
             "--input", Levels("input", "mechanisms-test.json"), "--frames", "1460" };
         foreach (var w in watches) args.AddRange(["--watch", w]);
@@ -52,6 +52,18 @@ public class MechanismsSceneRunTests
         var codes = frames.Select(f => f.GetProperty("Keypad:Keypad.Code").GetString()!).Distinct().ToArray();
         Assert.Equal(["", "1", "12", "123", "1234"], codes);
         Assert.Equal(90f, At(1000, "VaultDoor/Hinge:Transform.localEulerAngles")[1].GetSingle(), 1);
+
+        // the rocket hand on the pad throws the player up; the hand stays until called home
+        int boosted = First(f => f.GetProperty("JumpPad:JumpPad.cooldownTimer").GetSingle() > 0f);
+        Assert.Equal("JumpPad (Transform)", At(boosted, "Hand_Rocket:Transform.parent").GetString());
+        float peak = frames[boosted..(boosted + 120)].Max(f => f.GetProperty("Player:Transform.position")[1].GetSingle());
+        Assert.True(peak > 2.5f, $"peak {peak}");
+        Assert.Equal("Backpack (Transform)", At(1150, "Hand_Rocket:Transform.parent").GetString());
+
+        // the cart rolls south onto the switch, is turned east and rolls on along the spur
+        Assert.Equal(180f, At(60, "MineCart:Transform.localEulerAngles")[1].GetSingle(), 1);
+        Assert.Equal(90f, At(400, "MineCart:Transform.localEulerAngles")[1].GetSingle(), 1);
+        Assert.True(At(400, "MineCart:Transform.position")[0].GetSingle() > 7.5f);
 
         // the walk into the cage closes it behind the player; the lift starts a second later and rises
         int entered = First(f => f.GetProperty("Lift/Zone:TriggerLift.triggered").GetBoolean());
