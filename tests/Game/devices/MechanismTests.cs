@@ -152,4 +152,28 @@ public class MechanismTests
         Assert.Equal([90f, 315f, 90f], seen.Select(a => MathF.Round(a, 2)));
         Assert.True(adjuster.position);
     }
+
+    [Fact]
+    public void A_cart_on_rails_keeps_to_its_heading_and_after_a_switch_rolls_on_along_the_new_one_at_its_speed()
+    {
+        var m = new MechanismRig();
+        var sw = m.Trigger("Switch", new Vector3(0, 0.5f, 10), new Vector3(1, 1, 0.4f));
+        m.Device<MineCartAdjuster>(sw, a => { a.rot1 = 90f; a.rot2 = 0f; });
+        var cart = m.Body("Cart", new Vector3(0, 0.4f, 14), new Vector3(0.8f, 0.6f, 1.2f));
+        cart.LayerName = "Minecart";
+        cart.transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var rb = cart.GetComponent<Rigidbody>()!;
+        var rails = m.Device<RailCart>(cart, r => { r.rollingFriction = 0f; r.startSpeed = 3f; });
+        // a sideways shove is taken by the wheels
+        m.Step(3);
+        rb.Velocity += new Vector3(2, 0, 0);
+        m.Step(3);
+        Assert.True(MathF.Abs(rb.Velocity.X) < 1e-3f, rb.Velocity.ToString());
+        Assert.InRange(rb.Velocity.Z, -3.05f, -2.95f);
+        Assert.True(m.Hands.StepUntil(() => Vector3.Dot(cart.transform.Forward, Vector3.UnitX) > 0.99f, 3f));
+        m.Step(5);
+        Assert.InRange(rb.Velocity.X, 2.95f, 3.05f);
+        Assert.True(MathF.Abs(rb.Velocity.Z) < 1e-3f, rb.Velocity.ToString());
+        _ = rails;
+    }
 }
