@@ -281,12 +281,12 @@ public partial class LaunchHand : Behaviour
         hand.Position = targetPos;
         if (hitOBJ != null)
         {
-            // locked before parenting: a device that sends the hand home from its child-list notification is ignored
+            // locked before parenting: a device told of its new child may ask for the return at once
             lockReturn = true;
-            _unlockRoutine = StartSequence(UnlockReturn());
             hand.SetParent(hitOBJ.transform, true);
             int expected = hitOBJ.GetComponent<devices.gear>() is not null ? 2 : 1;
             if (hitOBJ.LayerName == "Battery" && hitOBJ.transform.ChildCount == expected) battery = hitOBJ;
+            _unlockRoutine = StartSequence(UnlockReturn());
         }
         yield return new WaitSeconds(0.1f);
         if (CanReturn && returnRoutine == null) StartReturn();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Longreach.devices;
 using Longreach.hands;
 using Longreach.Platform.Animation;
@@ -37,7 +36,7 @@ public class Interact : Behaviour
     protected override void Update()
     {
         CheckForInteractable();
-        if (canInteract && World.Input.GetKeyDown(Key.E)) RaycastInteraction();
+        if (canInteract && World.Input.GetKeyDown(settings.KeyBindings.For(World)[settings.GameAction.Use])) RaycastInteraction();
     }
 
     internal void CheckForInteractable()
@@ -73,18 +72,6 @@ public class Interact : Behaviour
         else if ((handpickups & bit) != 0) obj.GetComponent<HandPickUp>()?.PickupHand();
         else if ((VeltPickup & bit) != 0) obj.GetComponent<hands.VeltPickup>()?.Pickup();
         else if ((keycard & bit) != 0) obj.GetComponent<KeyCardScanner>()?.Insert();
-        else if ((lumletPickup & bit) != 0) CallByName(obj, "LumletPickup", "Pickup");
-    }
-
-    // the light toy is not part of this build yet; it is reached by name until it is
-    private static void CallByName(SceneObject obj, string typeName, string method)
-    {
-        foreach (var c in obj.Components)
-        {
-            var t = c.GetType();
-            if (t.Name != typeName) continue;
-            t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(c, null);
-            return;
-        }
+        else if ((lumletPickup & bit) != 0) obj.GetComponent<devices.LumletPickup>()?.Pickup();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longreach.devices;
 using Longreach.hands;
 using Longreach.player;
 using Longreach.Platform.Core;
@@ -7,9 +8,6 @@ using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
 
 namespace Longreach.Tests.Game.player;
-
-// a stand-in for the light toy, which the use key still reaches by name
-internal sealed class LumletPickup : Behaviour { public int uses; public void Pickup() => uses++; }
 
 // the real devices the use key calls, each with a count of what its use did
 internal static class Used
@@ -133,10 +131,13 @@ public class InteractTests
     {
         var r = new Rig();
         var o = r.Box("Toy", "Code", 1.5f);
-        var toy = o.AddComponent<LumletPickup>();
+        var carried = r.Scene.CreateObject("Carried");
+        carried.SetActive(false);
+        o.AddComponent<LumletPickup>().Lumlet = carried;
         r.Host.Step();
         r.Press();
-        Assert.Equal(0, toy.uses);
+        Assert.True(o.ActiveSelf);
+        Assert.False(carried.ActiveSelf);
     }
 
     [Fact]
@@ -153,11 +154,13 @@ public class InteractTests
         cuffs.handmanager = m;
         // the child sits on a layer whose own component is there too; the body's object still decides
         var child = r.Box("Strap", "Lumlet", 1.5f, parent.transform);
-        var toy = child.AddComponent<LumletPickup>();
+        var carried = r.Scene.CreateObject("Carried");
+        carried.SetActive(false);
+        child.AddComponent<LumletPickup>().Lumlet = carried;
         r.Host.Step();
         r.Press();
         Assert.True(m.HasVeltCuffs);
-        Assert.Equal(0, toy.uses);
+        Assert.False(carried.ActiveSelf);
     }
 
     [Fact]
