@@ -26,6 +26,7 @@ public static class GameWorld
         // engine subsystems install here, one line each, before any scene loads
         AnimationSystem.Install(world, levels);
         ProceduralContent.Install(world);
+        effects.OutlineShaders.Install(world);
         Lenient(lenient, () => GameAssets.Install(world, levels), Path.Combine(levels, "materials.json"));
         // a check still needs the meshes when the materials file is broken
         if (lenient && world.TryGetService<GameAssets>() is null) GameAssets.InstallWithoutMaterials(world, levels);
