@@ -44,8 +44,18 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
 
-    /// <summary>Most particles alive at once.</summary>
-    public int MaxParticles { get; set; } = 500;
+    /// <summary>Most particles alive at once, 0 to <see cref="ParticleLimit"/>.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        // a level value of two billion would have one frame spawn until memory runs out
+        set => _maxParticles = Math.Clamp(value, 0, ParticleLimit);
+    }
+
+    /// <summary>The most particles one system can hold.</summary>
+    public const int ParticleLimit = 100_000;
+
+    private int _maxParticles = 500;
 
     /// <summary>Multiple of gravity (9.81 m/s² down) applied to particles.</summary>
     public float GravityModifier { get; set; }

@@ -13,6 +13,7 @@ public sealed class TimerLoopTests
         { "pulse every 1e-30 s", """{ "type": "Pulse", "fields": { "interval": 1e-30 } }""" },
         { "particles at 1e30 per second", """{ "type": "ParticleSystem", "fields": { "EmissionRate": 1e30 } }""" },
         { "particles at the largest rate", """{ "type": "ParticleSystem", "fields": { "EmissionRate": 3.4e38 } }""" },
+        { "two billion particles at once", """{ "type": "ParticleSystem", "fields": { "EmissionRate": 1e30, "MaxParticles": 2000000000 } }""" },
     };
 
     [Theory]
@@ -31,6 +32,6 @@ public sealed class TimerLoopTests
         await run;
         var t = scene.Find("T")!;
         if (t.GetComponent<Pulse>() is { } pulse) Assert.InRange(pulse.count, 5, 5 * 1000);
-        if (t.GetComponent<ParticleSystem>() is { } particles) Assert.InRange(particles.ParticleCount, 1, particles.MaxParticles);
+        if (t.GetComponent<ParticleSystem>() is { } particles) Assert.InRange(particles.ParticleCount, 1, Math.Min(particles.MaxParticles, ParticleSystem.ParticleLimit));
     }
 }
