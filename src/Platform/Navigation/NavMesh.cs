@@ -105,6 +105,9 @@ public sealed partial class NavMesh
     /// <summary>Milliseconds the build took (0 for a mesh read from a file).</summary>
     public double BuildMilliseconds { get; internal set; }
 
+    /// <summary>Milliseconds per build stage, for the log (empty for a mesh read from a file).</summary>
+    public string BuildStages { get; internal set; } = "";
+
     /// <summary>Vertex i in world space.</summary>
     public Vector3 Vertex(int i) => new(Verts[i * 3], Verts[i * 3 + 1], Verts[i * 3 + 2]);
 

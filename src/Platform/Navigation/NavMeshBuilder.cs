@@ -27,23 +27,35 @@ public static class NavMeshBuilder
 
         int walkableHeight = settings.WalkableHeight, walkableClimb = settings.WalkableClimb;
         var hf = new Heightfield(w, d, min, max, cs, ch);
+        long tA = start;
         Rasterizer.MarkAndRasterize(hf, geometry.RawVertices, geometry.RawIndices, settings.MaxSlope, walkableClimb);
 
+        long tB = Stopwatch.GetTimestamp();
         HeightfieldFilters.LowHangingObstacles(hf, walkableClimb);
         HeightfieldFilters.Ledges(hf, walkableHeight, walkableClimb);
         HeightfieldFilters.LowHeightSpans(hf, walkableHeight);
 
+        long tC = Stopwatch.GetTimestamp();
         var chf = new CompactHeightfield(hf, walkableHeight, walkableClimb);
+        long tD = Stopwatch.GetTimestamp();
         DistanceField.ErodeWalkableArea(chf, settings.WalkableRadius);
         DistanceField.Build(chf);
+        long tE = Stopwatch.GetTimestamp();
         RegionBuilder.Build(chf, settings.MinRegionSize * settings.MinRegionSize, settings.MergeRegionSize * settings.MergeRegionSize);
 
+        long tF = Stopwatch.GetTimestamp();
         var contours = ContourBuilder.Build(chf, settings.MaxSimplificationError, (int)(settings.MaxEdgeLength / cs));
+        long tG = Stopwatch.GetTimestamp();
         var poly = PolyMeshBuilder.Build(contours, settings.MaxVertsPerPoly);
+        long tH = Stopwatch.GetTimestamp();
         var mesh = ToWorld(poly, chf, settings);
+        long tI = Stopwatch.GetTimestamp();
+        mesh.BuildStages = $"rasterise {Ms(tA, tB)}, filter {Ms(tB, tC)}, compact {Ms(tC, tD)}, distance {Ms(tD, tE)}, regions {Ms(tE, tF)}, contours {Ms(tF, tG)}, polygons {Ms(tG, tH)}, heights {Ms(tH, tI)} ms";
         mesh.BuildMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return mesh;
     }
+
+    private static string Ms(long a, long b) => Stopwatch.GetElapsedTime(a, b).TotalMilliseconds.ToString("F1");
 
     private static NavMesh ToWorld(PolyMesh poly, CompactHeightfield chf, NavMeshBuildSettings settings)
     {
