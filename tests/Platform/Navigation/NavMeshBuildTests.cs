@@ -59,6 +59,16 @@ public class NavMeshBuildTests
         }
         Assert.Equal(1, crossings);
         Assert.True(path.Length > Vector3.Distance(start, end), "the way through the door is longer than the straight line");
+
+        // and it is the short way: no longer than going jamb to jamb along the better side of the gap
+        float best = float.MaxValue;
+        foreach (float z in new[] { NavFixture.DoorMinZ + 0.5f, NavFixture.DoorMaxZ - 0.5f })
+        {
+            var near = new Vector3(start.X < NavFixture.WallX ? NavFixture.WallX - 0.5f : NavFixture.WallX + 0.5f, 0f, z);
+            var far = new Vector3(start.X < NavFixture.WallX ? NavFixture.WallX + 0.5f : NavFixture.WallX - 0.5f, 0f, z);
+            best = MathF.Min(best, Horizontal(near - start) + Horizontal(far - near) + Horizontal(end - far));
+        }
+        Assert.True(path.Length <= best * 1.03f, $"path of {path.Length} m where {best} m does");
     }
 
     [Fact]
