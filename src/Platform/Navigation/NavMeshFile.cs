@@ -36,8 +36,8 @@ public static class NavMeshFile
     public static void Save(string path, NavMesh mesh, string contentHash)
     {
         var tmp = path + ".tmp";
-        using (var fs = File.Create(tmp))
-        using (var w = new BinaryWriter(fs, Encoding.UTF8))
+        var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
             w.Write(Version);
@@ -58,6 +58,9 @@ public static class NavMeshFile
             WriteArray(w, mesh.DetailH);
             WriteArray(w, mesh.DetailHeights);
         }
+        // a checksum of everything before it, so damage anywhere in the file is noticed
+        ms.Write(SHA256.HashData(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
+        File.WriteAllBytes(tmp, ms.ToArray());
         File.Move(tmp, path, overwrite: true);
     }
 
@@ -68,9 +71,13 @@ public static class NavMeshFile
     public static NavMesh? TryLoad(string path, string? expectedHash)
     {
         if (!File.Exists(path)) return null;
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length < 4 + 32 || BitConverter.ToUInt32(bytes, 0) != Magic) throw new InvalidDataException($"{path} is not a navigation mesh file");
+        if (!SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - 32)))
+            throw new InvalidDataException($"{path} is damaged (checksum mismatch)");
         try
         {
-            using var fs = File.OpenRead(path);
+            using var fs = new MemoryStream(bytes, 0, bytes.Length - 32, writable: false);
             using var r = new BinaryReader(fs, Encoding.UTF8);
             if (r.ReadUInt32() != Magic) throw new InvalidDataException($"{path} is not a navigation mesh file");
             int version = r.ReadInt32();
