@@ -5,8 +5,6 @@ namespace Longreach.Platform.Navigation;
 // The open space above walkable spans, with links to the reachable span of each neighbouring column.
 internal sealed class CompactHeightfield
 {
-    public const byte NotConnected = 0xff;
-
     public readonly int Width, Depth, SpanCount;
     public readonly int WalkableHeight, WalkableClimb;
     public readonly Vector3 Min;
@@ -15,7 +13,7 @@ internal sealed class CompactHeightfield
     public readonly int[] CellCount;   // spans in each column
     public readonly int[] Y;           // floor of each span (cells)
     public readonly int[] H;           // open height above it
-    public readonly byte[] Con;        // 4 per span: layer index in the neighbour column, or NotConnected
+    public readonly int[] Nb;          // 4 per span: the linked span in each direction, or -1
     public readonly byte[] Areas;
     public readonly ushort[] Dist;     // distance to the region border
     public readonly ushort[] Reg;
@@ -42,7 +40,7 @@ internal sealed class CompactHeightfield
         SpanCount = count;
         Y = new int[count];
         H = new int[count];
-        Con = new byte[count * 4];
+        Nb = new int[count * 4];
         Areas = new byte[count];
         Dist = new ushort[count];
         Reg = new ushort[count];
@@ -64,7 +62,7 @@ internal sealed class CompactHeightfield
             CellCount[c] = idx - CellIndex[c];
         }
 
-        Array.Fill(Con, NotConnected);
+        Array.Fill(Nb, -1);
         for (int z = 0; z < Depth; z++)
         for (int x = 0; x < Width; x++)
         {
@@ -82,8 +80,7 @@ internal sealed class CompactHeightfield
                         int top = Math.Min(Y[i] + H[i], Y[k] + H[k]);
                         if (top - bot >= walkableHeight && Math.Abs(Y[k] - Y[i]) <= walkableClimb)
                         {
-                            int layer = k - CellIndex[nc];
-                            if (layer < NotConnected) Con[i * 4 + dir] = (byte)layer;
+                            Nb[i * 4 + dir] = k;
                             break;
                         }
                     }
@@ -92,9 +89,8 @@ internal sealed class CompactHeightfield
         }
     }
 
-    public bool Connected(int span, int dir) => Con[span * 4 + dir] != NotConnected;
+    public bool Connected(int span, int dir) => Nb[span * 4 + dir] >= 0;
 
-    // the span that span's link in dir leads to (x, z are span's column)
-    public int Neighbour(int x, int z, int span, int dir) =>
-        CellIndex[(x + Dirs.X[dir]) + (z + Dirs.Z[dir]) * Width] + Con[span * 4 + dir];
+    // the span that span's link in dir leads to (x, z, the span's column, are kept for the callers' bookkeeping)
+    public int Neighbour(int x, int z, int span, int dir) => Nb[span * 4 + dir];
 }

@@ -14,10 +14,10 @@ internal sealed class Heightfield
     public readonly float CellSize, CellHeight;
     public readonly int[] Heads;
 
-    public int[] SMin = new int[1024];
-    public int[] SMax = new int[1024];
-    public byte[] Area = new byte[1024];
-    public int[] Next = new int[1024];
+    public int[] SMin;
+    public int[] SMax;
+    public byte[] Area;
+    public int[] Next;
     private int _count;
     private int _free = -1;
 
@@ -31,6 +31,12 @@ internal sealed class Heightfield
         CellHeight = ch;
         Heads = new int[width * depth];
         Array.Fill(Heads, -1);
+        // most columns hold a floor and little else
+        int capacity = Math.Max(1024, width * depth + width * depth / 4);
+        SMin = new int[capacity];
+        SMax = new int[capacity];
+        Area = new byte[capacity];
+        Next = new int[capacity];
     }
 
     private int Alloc()

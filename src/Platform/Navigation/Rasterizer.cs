@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Longreach.Platform.Navigation;
 
 // Triangles into solid spans: each triangle is clipped into rows, then cells, and its height range there
 // becomes a span. Upward faces no steeper than the slope limit are walkable.
+[SkipLocalsInit]
 internal static class Rasterizer
 {
     public static void MarkAndRasterize(Heightfield hf, List<Vector3> verts, List<int> indices, float maxSlopeDeg, int mergeThreshold)
