@@ -25,6 +25,7 @@ public sealed partial class NavMesh
     internal readonly float[] PolyArea;      // xz area
     internal readonly float[] AreaPrefix;    // running sum of PolyArea for random picks
     internal readonly bool[] PolyCcw;
+    internal readonly Vector3[] EdgeMid;     // MaxPolyVerts per polygon: middle of edge k
 
     // height samples: per polygon a grid of cells over its bounds, NaN where nothing was sampled
     internal readonly int[] DetailStart, DetailX, DetailZ, DetailW, DetailH;
@@ -58,6 +59,7 @@ public sealed partial class NavMesh
         PolyArea = new float[n];
         AreaPrefix = new float[n];
         PolyCcw = new bool[n];
+        EdgeMid = new Vector3[n * MaxPolyVerts];
         float sum = 0;
         for (int p = 0; p < n; p++)
         {
@@ -83,7 +85,12 @@ public sealed partial class NavMesh
             sum += area;
             AreaPrefix[p] = sum;
         }
-        for (int p = 0; p < n; p++) PolyCcw[p] = IsCounterClockwise(p);
+        for (int p = 0; p < n; p++)
+        {
+            PolyCcw[p] = IsCounterClockwise(p);
+            int nv = polyVertCount[p];
+            for (int k = 0; k < nv; k++) EdgeMid[p * MaxPolyVerts + k] = (PolyVertex(p, k) + PolyVertex(p, (k + 1) % nv)) * 0.5f;
+        }
         (GridCell, GridOriginX, GridOriginZ, GridW, GridH, GridStart, GridItems) = BuildGrid();
     }
 

@@ -56,7 +56,7 @@ public sealed partial class NavMeshQuery
                     }
                     continue;
                 }
-                if (_stamp[nb] == _search || tail >= MoveSearchPolys) continue;
+                if (_nodes[nb].Stamp == _search || tail >= MoveSearchPolys) continue;
                 if (NavMath.DistPtSegSqXZ(mid, va, vb, out _) > reachSq) continue;
                 Touch(nb);
                 _moveQueue[tail++] = nb;

@@ -57,6 +57,7 @@ public sealed partial class NavMeshQuery
                     bestD = d;
                     poly = p;
                     nearest = cp;
+                    if (d == 0f) return true; // standing on it: nothing can be nearer
                 }
             }
         }

@@ -12,14 +12,22 @@ public sealed partial class NavMeshQuery
     private readonly NavMesh _mesh;
 
     // per-polygon search state, valid for the current search stamp only
-    private readonly int[] _stamp;
-    private readonly float[] _g;
-    private readonly float[] _f;
-    private readonly int[] _parent;
-    private readonly Vector3[] _pos;
-    private readonly bool[] _closed;
-    private readonly int[] _heapIndex;
-    private readonly int[] _heap;
+    private struct Node
+    {
+        public Vector3 Pos;
+        public float G, F, H;
+        public int Parent, HeapIndex, Stamp;
+        public bool Closed;
+    }
+
+    private struct HeapItem
+    {
+        public float F;
+        public int Id;
+    }
+
+    private readonly Node[] _nodes;
+    private readonly HeapItem[] _heap;
     private int _heapCount;
     private int _search;
 
@@ -33,14 +41,8 @@ public sealed partial class NavMeshQuery
     {
         _mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
         int n = Math.Max(1, mesh.PolyCount);
-        _stamp = new int[n];
-        _g = new float[n];
-        _f = new float[n];
-        _parent = new int[n];
-        _pos = new Vector3[n];
-        _closed = new bool[n];
-        _heapIndex = new int[n];
-        _heap = new int[n];
+        _nodes = new Node[n];
+        _heap = new HeapItem[n];
         _left = new Vector3[n + 2];
         _right = new Vector3[n + 2];
         _portalPoly = new int[n + 2];
@@ -89,60 +91,68 @@ public sealed partial class NavMeshQuery
         }
 
         NewSearch();
-        Touch(startPoly);
-        _g[startPoly] = 0;
+        var nodes = _nodes;
         float h0 = Vector3.Distance(start, end);
-        _f[startPoly] = h0;
-        _pos[startPoly] = start;
-        _parent[startPoly] = -1;
-        Push(startPoly);
+        ref var first = ref Touch(startPoly);
+        first.G = 0;
+        first.F = h0;
+        first.Pos = start;
+        first.Parent = -1;
+        Push(startPoly, h0);
 
         int best = startPoly;
         float bestH = h0;
         bool reached = false;
         var links = _mesh.Links;
+        var mids = _mesh.EdgeMid;
+        var counts = _mesh.PolyVertCount;
+        int search = _search;
         while (_heapCount > 0)
         {
             int cur = Pop();
-            _closed[cur] = true;
+            ref var cn = ref nodes[cur];
+            cn.Closed = true;
             if (cur == endPoly)
             {
                 reached = true;
                 best = cur;
                 break;
             }
-            int nv = _mesh.PolyVertCount[cur], b = cur * NavMesh.MaxPolyVerts;
+            int nv = counts[cur], b = cur * NavMesh.MaxPolyVerts;
             for (int k = 0; k < nv; k++)
             {
                 int nb = links[b + k];
-                if (nb < 0 || nb == _parent[cur]) continue;
-                bool fresh = _stamp[nb] != _search;
+                if (nb < 0) continue;
+                ref var nn = ref nodes[nb];
+                bool fresh = nn.Stamp != search;
+                // the estimate is consistent (straight distances between fixed points), so a closed polygon's cost is final
+                if (!fresh && nn.Closed) continue;
                 if (fresh)
                 {
-                    Touch(nb);
-                    var va = _mesh.Vertex(_mesh.PolyVerts[b + k]);
-                    var vb = _mesh.Vertex(_mesh.PolyVerts[b + (k + 1) % nv]);
-                    _pos[nb] = (va + vb) * 0.5f;
+                    nn.Stamp = search;
+                    nn.Closed = false;
+                    nn.HeapIndex = -1;
+                    nn.Pos = mids[b + k];
+                    // the goal polygon's cost includes the last leg to the end point, so its estimate is zero
+                    nn.H = nb == endPoly ? 0f : Vector3.Distance(nn.Pos, end);
                 }
-                float g = _g[cur] + Vector3.Distance(_pos[cur], _pos[nb]);
-                float h;
-                if (nb == endPoly)
+                float g = cn.G + Vector3.Distance(cn.Pos, nn.Pos);
+                if (nb == endPoly) g += Vector3.Distance(nn.Pos, end);
+                float h = nn.H;
+                float f = g + h;
+                if (!fresh && f >= nn.F) continue;
+                nn.G = g;
+                nn.F = f;
+                nn.Parent = cur;
+                if (nn.HeapIndex >= 0)
                 {
-                    g += Vector3.Distance(_pos[nb], end);
-                    h = 0;
+                    _heap[nn.HeapIndex].F = f;
+                    SiftUp(nn.HeapIndex);
                 }
                 else
                 {
-                    h = Vector3.Distance(_pos[nb], end);
+                    Push(nb, f);
                 }
-                float f = g + h;
-                if (!fresh && f >= _f[nb]) continue;
-                _g[nb] = g;
-                _f[nb] = f;
-                _parent[nb] = cur;
-                _closed[nb] = false;
-                if (_heapIndex[nb] >= 0) SiftUp(_heapIndex[nb]);
-                else Push(nb);
                 if (h < bestH)
                 {
                     bestH = h;
@@ -153,16 +163,16 @@ public sealed partial class NavMeshQuery
 
         // walk back from the last polygon, then reverse in place
         int len = 0;
-        for (int p = best; p != -1; p = _parent[p]) len++;
+        for (int p = best; p != -1; p = nodes[p].Parent) len++;
         bool cut = len > path.Length;
         int skip = Math.Max(0, len - path.Length);
         int node = best;
-        for (int i = 0; i < skip; i++) node = _parent[node];
+        for (int i = 0; i < skip; i++) node = nodes[node].Parent;
         count = len - skip;
         for (int i = count - 1; i >= 0; i--)
         {
             path[i] = node;
-            node = _parent[node];
+            node = nodes[node].Parent;
         }
         return reached && !cut ? NavPathStatus.Complete : NavPathStatus.Partial;
     }
@@ -171,35 +181,37 @@ public sealed partial class NavMeshQuery
     {
         if (++_search == int.MaxValue)
         {
-            Array.Clear(_stamp);
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Stamp = 0;
             _search = 1;
         }
         _heapCount = 0;
     }
 
-    private void Touch(int p)
+    private ref Node Touch(int p)
     {
-        _stamp[p] = _search;
-        _closed[p] = false;
-        _heapIndex[p] = -1;
+        ref var n = ref _nodes[p];
+        n.Stamp = _search;
+        n.Closed = false;
+        n.HeapIndex = -1;
+        return ref n;
     }
 
     // binary min-heap on f
-    private void Push(int p)
+    private void Push(int p, float f)
     {
-        _heap[_heapCount] = p;
-        _heapIndex[p] = _heapCount;
+        _heap[_heapCount] = new HeapItem { F = f, Id = p };
+        _nodes[p].HeapIndex = _heapCount;
         SiftUp(_heapCount++);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
-        _heapIndex[top] = -1;
+        int top = _heap[0].Id;
+        _nodes[top].HeapIndex = -1;
         if (--_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
-            _heapIndex[_heap[0]] = 0;
+            _nodes[_heap[0].Id].HeapIndex = 0;
             SiftDown(0);
         }
         return top;
@@ -207,37 +219,35 @@ public sealed partial class NavMeshQuery
 
     private void SiftUp(int i)
     {
-        int p = _heap[i];
-        float f = _f[p];
+        var item = _heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            int q = _heap[parent];
-            if (_f[q] <= f) break;
+            var q = _heap[parent];
+            if (q.F <= item.F) break;
             _heap[i] = q;
-            _heapIndex[q] = i;
+            _nodes[q.Id].HeapIndex = i;
             i = parent;
         }
-        _heap[i] = p;
-        _heapIndex[p] = i;
+        _heap[i] = item;
+        _nodes[item.Id].HeapIndex = i;
     }
 
     private void SiftDown(int i)
     {
-        int p = _heap[i];
-        float f = _f[p];
+        var item = _heap[i];
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= _heapCount) break;
-            if (c + 1 < _heapCount && _f[_heap[c + 1]] < _f[_heap[c]]) c++;
-            int q = _heap[c];
-            if (_f[q] >= f) break;
+            if (c + 1 < _heapCount && _heap[c + 1].F < _heap[c].F) c++;
+            var q = _heap[c];
+            if (q.F >= item.F) break;
             _heap[i] = q;
-            _heapIndex[q] = i;
+            _nodes[q.Id].HeapIndex = i;
             i = c;
         }
-        _heap[i] = p;
-        _heapIndex[p] = i;
+        _heap[i] = item;
+        _nodes[item.Id].HeapIndex = i;
     }
 }
