@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
@@ -11,9 +12,11 @@ using Longreach.Platform.Navigation;
 namespace Longreach.Bench.Navigation;
 
 /// <summary>
-/// One path query as the game makes it: nearest points for both ends, A* over polygons, straight path.
-/// <see cref="Batch"/> runs the 100 shared queries per operation (mean per query, bytes allocated per query);
-/// <see cref="Single"/> times one query per iteration, cycling through the list, so median and P99 describe single queries.
+/// One path query as the game makes it: nearest points for both ends, A* over polygons, straight path. Each
+/// operation runs the 100 shared queries (Mean is per query, Allocated per query); every query is also timed on
+/// its own, and the QueryMedian and QueryP99 columns give the median and 99th percentile of those single-query
+/// times over the measured run. The Cold method times one query per iteration, as a game that plans once a
+/// frame meets it (caches cold, timer overhead included).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Config))]
@@ -23,10 +26,10 @@ public class NavPathQueryBenchmarks
     {
         public Config()
         {
-            AddJob(Job.Default.WithId("batch").WithIterationCount(15).WithWarmupCount(5));
-            AddJob(Job.Default.WithId("single").WithStrategy(RunStrategy.Throughput).WithInvocationCount(1).WithUnrollFactor(1)
+            AddJob(Job.Default.WithId("warm").WithIterationCount(15).WithWarmupCount(5));
+            AddJob(Job.Default.WithId("cold").WithStrategy(RunStrategy.Throughput).WithInvocationCount(1).WithUnrollFactor(1)
                 .WithIterationCount(3000).WithWarmupCount(300));
-            AddColumn(StatisticColumn.Median, StatisticColumn.P95, new P99Column());
+            AddColumn(StatisticColumn.Median, new QueryColumn("QueryMedian", 50), new QueryColumn("QueryP99", 99));
             AddFilter(new JobMethodFilter());
         }
     }
@@ -34,30 +37,45 @@ public class NavPathQueryBenchmarks
     // each method runs only in its own job
     private sealed class JobMethodFilter : BenchmarkDotNet.Filters.IFilter
     {
-        public bool Predicate(BenchmarkCase c) => c.Job.Id == (c.Descriptor.WorkloadMethod.Name == nameof(Batch) ? "batch" : "single");
+        public bool Predicate(BenchmarkCase c) => c.Job.Id == (c.Descriptor.WorkloadMethod.Name == nameof(Batch) ? "warm" : "cold");
     }
 
-    private sealed class P99Column : IColumn
+    // the benchmark process writes the single-query percentiles to a file; the column reads them back
+    private sealed class QueryColumn(string name, int percentile) : IColumn
     {
-        public string Id => "P99";
-        public string ColumnName => "P99";
+        public string Id => name;
+        public string ColumnName => name;
         public bool AlwaysShow => true;
-        public ColumnCategory Category => ColumnCategory.Statistics;
-        public int PriorityInCategory => 10;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => percentile;
         public bool IsNumeric => true;
         public UnitType UnitType => UnitType.Time;
-        public string Legend => "99th percentile of the measured operation times";
+        public string Legend => $"{percentile}th percentile of single-query times within the warm run";
         public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
         public bool IsAvailable(Summary summary) => true;
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
 
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
         {
-            var s = summary[benchmarkCase]?.ResultStatistics;
-            return s is null ? "-" : $"{s.Percentiles.Percentile(99) / 1000.0:F3} μs";
+            if (benchmarkCase.Descriptor.WorkloadMethod.Name != nameof(Batch)) return "-";
+            var level = benchmarkCase.Parameters["Level"]?.ToString() ?? "";
+            var file = PercentileFile(level);
+            if (!File.Exists(file)) return "?";
+            foreach (var line in File.ReadAllLines(file))
+            {
+                var parts = line.Split(' ');
+                if (parts.Length == 2 && parts[0] == percentile.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    return parts[1] + " us";
+            }
+            return "?";
         }
     }
 
+    private static string PercentileFile(string level) => Path.Combine(Path.GetTempPath(), "longreach-nav-bench", $"query-times-{level}.txt");
+
+    private const int Samples = 100 * 2048;
+    private readonly long[] _ticks = new long[Samples];
+    private int _sample;
     private NavMeshQuery _query = null!;
     private NavPath _path = null!;
     private Vector3[] _starts = null!, _ends = null!;
@@ -77,20 +95,41 @@ public class NavPathQueryBenchmarks
                 throw new InvalidOperationException($"query {i} of {Level} finds no full path");
     }
 
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        int n = Math.Min(_sample, Samples);
+        if (n == 0) return;
+        var t = _ticks.AsSpan(0, n).ToArray();
+        Array.Sort(t);
+        double us = 1e6 / Stopwatch.Frequency;
+        var file = PercentileFile(Level);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllLines(file, [
+            $"50 {t[n / 2] * us:F3}",
+            $"99 {t[Math.Min(n - 1, (int)(n * 0.99))] * us:F3}",
+        ]);
+    }
+
     [Benchmark(OperationsPerInvoke = 100)]
     public int Batch()
     {
         int corners = 0;
+        var ticks = _ticks;
+        int sample = _sample;
         for (int i = 0; i < _starts.Length; i++)
         {
+            long t0 = Stopwatch.GetTimestamp();
             _query.CalculatePath(_starts[i], _ends[i], _path);
+            ticks[sample++ % Samples] = Stopwatch.GetTimestamp() - t0;
             corners += _path.CornerCount;
         }
+        _sample = sample;
         return corners;
     }
 
     [Benchmark]
-    public int Single()
+    public int Cold()
     {
         int i = _next;
         _next = i + 1 == _starts.Length ? 0 : i + 1;
