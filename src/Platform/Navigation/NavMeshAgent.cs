@@ -26,9 +26,11 @@ public sealed partial class NavMeshAgent : Behaviour
     public float radius = 0.4f;
 
     [NonCloned] private NavPath? _path;
-    [NonCloned] private Vector3 _destination;
+    // a copy keeps its destination (planned again from its own place) and its stopped flag
+    private Vector3 _destination;
+    private bool _hasPath, _pathPending, _stopped;
     [NonCloned] private Vector3 _target;
-    [NonCloned] private bool _hasPath, _pathPending, _stopped, _onMesh;
+    [NonCloned] private bool _onMesh;
     [NonCloned] private int _poly = -1;
     [NonCloned] private int _meshVersion = -1;
     [NonCloned] private Vector3 _position, _velocity, _desired, _next;
@@ -126,7 +128,8 @@ public sealed partial class NavMeshAgent : Behaviour
     protected override void OnCloned()
     {
         _path = new NavPath(256);
-        _hasPath = _pathPending = _onMesh = _hasWritten = false;
+        if (_hasPath) _pathPending = true;
+        _hasPath = _onMesh = _hasWritten = false;
         _poly = -1;
     }
 

@@ -158,4 +158,21 @@ public class NavMeshAgentTests
         Assert.True(p.Y < 0.3f);
         Assert.InRange(Horizontal(p - NavFixture.IslandCentre), 1.5f, 2.5f);
     }
+
+    [Fact]
+    public void A_copy_of_a_walking_agent_plans_its_own_way_to_the_same_destination()
+    {
+        var f = new NavFixture();
+        var agent = f.Agent("walker", new Vector3(2f, 0f, 2f));
+        f.Host.Step();
+        agent.destination = new Vector3(15f, 0f, 2f);
+        f.Host.Step(10);
+        var copy = f.Scene.Instantiate(agent.gameObject, new Vector3(3f, 0f, 10f), System.Numerics.Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        agent.gameObject.SetActive(false); // two agents cannot both stand on the one goal point
+        f.Host.Step();
+        Assert.True(copy.hasPath);
+        Assert.Equal(agent.destination, copy.destination);
+        Assert.True(f.Host.StepUntil(() => copy.remainingDistance < 0.02f, 60 * 20), $"the copy stands at {copy.transform.Position}");
+        Assert.InRange(Horizontal(copy.transform.Position - new Vector3(15f, 0f, 2f)), 0f, 0.05f);
+    }
 }
