@@ -41,17 +41,23 @@ internal static class DistanceField
             int c = x + z * w;
             for (int i = chf.CellIndex[c], end = i + chf.CellCount[c]; i < end; i++)
             {
-                if (chf.Connected(i, 0))
                 {
-                    int ai = chf.Neighbour(x, z, i, 0);
-                    Relax(dist, i, dist[ai] + 2);
-                    if (chf.Connected(ai, 3)) Relax(dist, i, dist[chf.Neighbour(x - 1, z, ai, 3)] + 3);
+                    int ai = chf.Nb[i * 4 + 0];
+                    if (ai >= 0)
+                    {
+                        Relax(dist, i, dist[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 3];
+                        if (ad >= 0) Relax(dist, i, dist[ad] + 3);
+                    }
                 }
-                if (chf.Connected(i, 3))
                 {
-                    int ai = chf.Neighbour(x, z, i, 3);
-                    Relax(dist, i, dist[ai] + 2);
-                    if (chf.Connected(ai, 2)) Relax(dist, i, dist[chf.Neighbour(x, z - 1, ai, 2)] + 3);
+                    int ai = chf.Nb[i * 4 + 3];
+                    if (ai >= 0)
+                    {
+                        Relax(dist, i, dist[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 2];
+                        if (ad >= 0) Relax(dist, i, dist[ad] + 3);
+                    }
                 }
             }
         }
@@ -61,17 +67,23 @@ internal static class DistanceField
             int c = x + z * w;
             for (int i = chf.CellIndex[c], end = i + chf.CellCount[c]; i < end; i++)
             {
-                if (chf.Connected(i, 2))
                 {
-                    int ai = chf.Neighbour(x, z, i, 2);
-                    Relax(dist, i, dist[ai] + 2);
-                    if (chf.Connected(ai, 1)) Relax(dist, i, dist[chf.Neighbour(x + 1, z, ai, 1)] + 3);
+                    int ai = chf.Nb[i * 4 + 2];
+                    if (ai >= 0)
+                    {
+                        Relax(dist, i, dist[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 1];
+                        if (ad >= 0) Relax(dist, i, dist[ad] + 3);
+                    }
                 }
-                if (chf.Connected(i, 1))
                 {
-                    int ai = chf.Neighbour(x, z, i, 1);
-                    Relax(dist, i, dist[ai] + 2);
-                    if (chf.Connected(ai, 0)) Relax(dist, i, dist[chf.Neighbour(x, z + 1, ai, 0)] + 3);
+                    int ai = chf.Nb[i * 4 + 1];
+                    if (ai >= 0)
+                    {
+                        Relax(dist, i, dist[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 0];
+                        if (ad >= 0) Relax(dist, i, dist[ad] + 3);
+                    }
                 }
             }
         }
@@ -110,17 +122,23 @@ internal static class DistanceField
             int c = x + z * w;
             for (int i = chf.CellIndex[c], end = i + chf.CellCount[c]; i < end; i++)
             {
-                if (chf.Connected(i, 0))
                 {
-                    int ai = chf.Neighbour(x, z, i, 0);
-                    Relax(src, i, src[ai] + 2);
-                    if (chf.Connected(ai, 3)) Relax(src, i, src[chf.Neighbour(x - 1, z, ai, 3)] + 3);
+                    int ai = chf.Nb[i * 4 + 0];
+                    if (ai >= 0)
+                    {
+                        Relax(src, i, src[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 3];
+                        if (ad >= 0) Relax(src, i, src[ad] + 3);
+                    }
                 }
-                if (chf.Connected(i, 3))
                 {
-                    int ai = chf.Neighbour(x, z, i, 3);
-                    Relax(src, i, src[ai] + 2);
-                    if (chf.Connected(ai, 2)) Relax(src, i, src[chf.Neighbour(x, z - 1, ai, 2)] + 3);
+                    int ai = chf.Nb[i * 4 + 3];
+                    if (ai >= 0)
+                    {
+                        Relax(src, i, src[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 2];
+                        if (ad >= 0) Relax(src, i, src[ad] + 3);
+                    }
                 }
             }
         }
@@ -130,17 +148,23 @@ internal static class DistanceField
             int c = x + z * w;
             for (int i = chf.CellIndex[c], end = i + chf.CellCount[c]; i < end; i++)
             {
-                if (chf.Connected(i, 2))
                 {
-                    int ai = chf.Neighbour(x, z, i, 2);
-                    Relax(src, i, src[ai] + 2);
-                    if (chf.Connected(ai, 1)) Relax(src, i, src[chf.Neighbour(x + 1, z, ai, 1)] + 3);
+                    int ai = chf.Nb[i * 4 + 2];
+                    if (ai >= 0)
+                    {
+                        Relax(src, i, src[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 1];
+                        if (ad >= 0) Relax(src, i, src[ad] + 3);
+                    }
                 }
-                if (chf.Connected(i, 1))
                 {
-                    int ai = chf.Neighbour(x, z, i, 1);
-                    Relax(src, i, src[ai] + 2);
-                    if (chf.Connected(ai, 0)) Relax(src, i, src[chf.Neighbour(x, z + 1, ai, 0)] + 3);
+                    int ai = chf.Nb[i * 4 + 1];
+                    if (ai >= 0)
+                    {
+                        Relax(src, i, src[ai] + 2);
+                        int ad = chf.Nb[ai * 4 + 0];
+                        if (ad >= 0) Relax(src, i, src[ad] + 3);
+                    }
                 }
             }
         }

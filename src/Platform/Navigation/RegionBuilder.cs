@@ -129,11 +129,11 @@ internal static class RegionBuilder
                 int r = srcReg[i];
                 int d2 = ushort.MaxValue;
                 byte area = chf.Areas[i];
+                var nb = chf.Nb;
                 for (int dir = 0; dir < 4; dir++)
                 {
-                    if (!chf.Connected(i, dir)) continue;
-                    int ai = chf.Neighbour(x, z, i, dir);
-                    if (chf.Areas[ai] != area) continue;
+                    int ai = nb[i * 4 + dir];
+                    if (ai < 0 || chf.Areas[ai] != area) continue;
                     if (srcReg[ai] > 0 && srcDist[ai] + 2 < d2)
                     {
                         r = srcReg[ai];
@@ -179,18 +179,16 @@ internal static class RegionBuilder
 
             // a cell touching another region (also diagonally) stays unassigned so regions do not fuse
             int ar = 0;
+            var nb = chf.Nb;
             for (int dir = 0; dir < 4 && ar == 0; dir++)
             {
-                if (!chf.Connected(ci, dir)) continue;
-                int ax = cx + Dirs.X[dir], az = cz + Dirs.Z[dir];
-                int ai = chf.Neighbour(cx, cz, ci, dir);
-                if (chf.Areas[ai] != area) continue;
+                int ai = nb[ci * 4 + dir];
+                if (ai < 0 || chf.Areas[ai] != area) continue;
                 int nr = srcReg[ai];
                 if (nr != 0 && nr != r) { ar = nr; break; }
-                int dir2 = (dir + 1) & 3;
-                if (chf.Connected(ai, dir2))
+                int ai2 = nb[ai * 4 + ((dir + 1) & 3)];
+                if (ai2 >= 0)
                 {
-                    int ai2 = chf.Neighbour(ax, az, ai, dir2);
                     if (chf.Areas[ai2] != area) continue;
                     int nr2 = srcReg[ai2];
                     if (nr2 != 0 && nr2 != r) ar = nr2;
@@ -205,15 +203,13 @@ internal static class RegionBuilder
 
             for (int dir = 0; dir < 4; dir++)
             {
-                if (!chf.Connected(ci, dir)) continue;
-                int ax = cx + Dirs.X[dir], az = cz + Dirs.Z[dir];
-                int ai = chf.Neighbour(cx, cz, ci, dir);
-                if (chf.Areas[ai] != area) continue;
+                int ai = nb[ci * 4 + dir];
+                if (ai < 0 || chf.Areas[ai] != area) continue;
                 if (chf.Dist[ai] >= lev && srcReg[ai] == 0)
                 {
                     srcReg[ai] = r;
                     srcDist[ai] = 0;
-                    stack.Push(ax, az, ai);
+                    stack.Push(cx + Dirs.X[dir], cz + Dirs.Z[dir], ai);
                 }
             }
         }
