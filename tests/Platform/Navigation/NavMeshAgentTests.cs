@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longreach.Platform.Navigation;
+using Longreach.Platform.Physics;
 
 namespace Longreach.Tests.Platform.Navigation;
 
@@ -174,5 +175,29 @@ public class NavMeshAgentTests
         Assert.Equal(agent.destination, copy.destination);
         Assert.True(f.Host.StepUntil(() => copy.remainingDistance < 0.02f, 60 * 20), $"the copy stands at {copy.transform.Position}");
         Assert.InRange(Horizontal(copy.transform.Position - new Vector3(15f, 0f, 2f)), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void An_agent_on_a_kinematic_body_carries_the_body_and_its_collider_along()
+    {
+        var f = new NavFixture();
+        var agent = f.Agent("walker", new Vector3(2f, 0f, 2f));
+        var body = agent.gameObject.AddComponent<Longreach.Platform.Physics.Rigidbody>();
+        body.IsKinematic = true;
+        var capsule = agent.gameObject.AddComponent<Longreach.Platform.Physics.CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        capsule.Radius = 0.4f;
+        capsule.Height = 2f;
+        f.Host.Step();
+        agent.destination = new Vector3(8f, 0f, 2f);
+        Assert.True(f.Host.StepUntil(() => agent.remainingDistance < 0.02f, 600));
+        f.Host.Step(3);
+        var at = agent.transform.Position;
+        Assert.Equal(8f, at.X, 0.05f);
+        Assert.True(Vector3.Distance(at, body.Position) < 0.01f, $"body at {body.Position}, object at {at}");
+        // a ray across the goal finds the body's collider there, not at the start
+        Assert.True(f.World.Physics.Raycast(new Vector3(8f, 1f, -1f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(agent.gameObject, hit.Collider.gameObject);
+        Assert.False(f.World.Physics.Raycast(new Vector3(2f, 1f, -1f), Vector3.UnitZ, out hit, 2.5f) && hit.Collider.gameObject == agent.gameObject);
     }
 }
