@@ -233,4 +233,48 @@ public class NavMeshBuildTests
         Assert.NotNull(f.Surface.BuildNavMesh());
         Assert.Same(f.Surface.Mesh, f.Navigation.Mesh);
     }
+
+    private static void AddBox(NavMeshGeometry g, Vector3 min, Vector3 max)
+    {
+        int b = g.Vertices.Count;
+        for (int i = 0; i < 8; i++)
+            g.AddVertex(new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z));
+        int[] quads = [2, 6, 7, 3, 0, 1, 5, 4, 1, 3, 7, 5, 0, 4, 6, 2, 4, 5, 7, 6, 0, 2, 3, 1];
+        for (int q = 0; q < quads.Length; q += 4)
+        {
+            g.AddTriangle(b + quads[q], b + quads[q + 1], b + quads[q + 2]);
+            g.AddTriangle(b + quads[q], b + quads[q + 2], b + quads[q + 3]);
+        }
+    }
+
+    public static TheoryData<float, bool> Stairs => new()
+    {
+        { 0.2f, true },  // steps the agent climbs
+        { 0.35f, true },
+        { 0.5f, false }, // too high: the landing is out of reach
+    };
+
+    [Theory]
+    [MemberData(nameof(Stairs))]
+    public void Stairs_within_the_climb_are_walked_and_each_tread_has_its_own_height(float rise, bool climbable)
+    {
+        // a floor and five steps of 0.6 m treads along +x up to a landing
+        var g = new NavMeshGeometry();
+        AddBox(g, new Vector3(0f, -0.2f, 0f), new Vector3(12f, 0f, 4f));
+        for (int i = 1; i <= 5; i++) AddBox(g, new Vector3(3f + 0.6f * i, 0f, 0f), new Vector3(12f, rise * i, 4f));
+        var mesh = NavMeshBuilder.Build(g, new NavMeshBuildSettings());
+        var q = new NavMeshQuery(mesh);
+        var path = new NavPath();
+        float top = rise * 5;
+        var status = q.CalculatePath(new Vector3(1f, 0f, 2f), new Vector3(10.5f, top, 2f), path);
+        Assert.Equal(climbable ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+        if (!climbable) return;
+        for (int i = 1; i <= 5; i++)
+        {
+            var mid = new Vector3(3f + 0.6f * i + 0.3f, rise * i, 2f);
+            Assert.True(q.FindNearestPoly(mid, new Vector3(0.1f, 0.3f, 0.1f), out int poly, out var on), $"tread {i}");
+            Assert.Equal(rise * i, mesh.Height(poly, mid), 0.11f);
+            Assert.Equal(rise * i, on.Y, 0.11f);
+        }
+    }
 }
