@@ -10,7 +10,7 @@ namespace Longreach.Bench.Navigation;
 /// random goal and getting a new one when it arrives.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
 public class NavAgentBenchmarks
 {
     private NavigationSystem _navigation = null!;

@@ -5,7 +5,7 @@ namespace Longreach.Bench.Navigation;
 
 /// <summary>Building the navigation mesh of each shared level from its triangles (the whole pipeline).</summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
 public class NavMeshBuildBenchmarks
 {
     private NavMeshGeometry _geometry = null!;
