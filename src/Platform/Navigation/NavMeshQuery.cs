@@ -196,7 +196,7 @@ public sealed partial class NavMeshQuery
         return ref n;
     }
 
-    // binary min-heap on f
+    // min-heap on f, four children per node (shallower than binary; pops dominate)
     private void Push(int p, float f)
     {
         _heap[_heapCount] = new HeapItem { F = f, Id = p };
@@ -222,7 +222,7 @@ public sealed partial class NavMeshQuery
         var item = _heap[i];
         while (i > 0)
         {
-            int parent = (i - 1) >> 1;
+            int parent = (i - 1) >> 2;
             var q = _heap[parent];
             if (q.F <= item.F) break;
             _heap[i] = q;
@@ -238,9 +238,20 @@ public sealed partial class NavMeshQuery
         var item = _heap[i];
         while (true)
         {
-            int c = 2 * i + 1;
-            if (c >= _heapCount) break;
-            if (c + 1 < _heapCount && _heap[c + 1].F < _heap[c].F) c++;
+            int first = 4 * i + 1;
+            if (first >= _heapCount) break;
+            int c = first;
+            float cf = _heap[first].F;
+            int last = Math.Min(first + 4, _heapCount);
+            for (int k = first + 1; k < last; k++)
+            {
+                float kf = _heap[k].F;
+                if (kf < cf)
+                {
+                    cf = kf;
+                    c = k;
+                }
+            }
             var q = _heap[c];
             if (q.F >= item.F) break;
             _heap[i] = q;
