@@ -25,7 +25,13 @@ public sealed partial class NavMesh
     internal readonly float[] PolyArea;      // xz area
     internal readonly float[] AreaPrefix;    // running sum of PolyArea for random picks
     internal readonly bool[] PolyCcw;
-    internal readonly Vector3[] EdgeMid;     // MaxPolyVerts per polygon: middle of edge k
+    internal readonly EdgeLink[] Edges;      // MaxPolyVerts per polygon: middle of edge k and the polygon across it
+
+    internal struct EdgeLink
+    {
+        public Vector3 Mid;
+        public int Neighbour;
+    }
 
     // height samples: per polygon a grid of cells over its bounds, NaN where nothing was sampled
     internal readonly int[] DetailStart, DetailX, DetailZ, DetailW, DetailH;
@@ -59,7 +65,7 @@ public sealed partial class NavMesh
         PolyArea = new float[n];
         AreaPrefix = new float[n];
         PolyCcw = new bool[n];
-        EdgeMid = new Vector3[n * MaxPolyVerts];
+        Edges = new EdgeLink[n * MaxPolyVerts];
         float sum = 0;
         for (int p = 0; p < n; p++)
         {
@@ -89,7 +95,11 @@ public sealed partial class NavMesh
         {
             PolyCcw[p] = IsCounterClockwise(p);
             int nv = polyVertCount[p];
-            for (int k = 0; k < nv; k++) EdgeMid[p * MaxPolyVerts + k] = (PolyVertex(p, k) + PolyVertex(p, (k + 1) % nv)) * 0.5f;
+            for (int k = 0; k < nv; k++)
+            {
+                var mid = (PolyVertex(p, k) + PolyVertex(p, (k + 1) % nv)) * 0.5f;
+                Edges[p * MaxPolyVerts + k] = new EdgeLink { Mid = mid, Neighbour = Links[p * MaxPolyVerts + k] };
+            }
         }
         (GridCell, GridOriginX, GridOriginZ, GridW, GridH, GridStart, GridItems) = BuildGrid();
     }

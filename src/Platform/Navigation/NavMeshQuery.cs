@@ -12,12 +12,13 @@ public sealed partial class NavMeshQuery
     private readonly NavMesh _mesh;
 
     // per-polygon search state, valid for the current search stamp only
+    // 32 bytes, two to a cache line; HeapIndex is the slot in the open list, -1 when not in it, Closed when done
     private struct Node
     {
+        public const int Closed = -2;
         public Vector3 Pos;
-        public float G, F, H;
+        public float G, H;
         public int Parent, HeapIndex, Stamp;
-        public bool Closed;
     }
 
     private struct HeapItem
@@ -95,7 +96,6 @@ public sealed partial class NavMeshQuery
         float h0 = Vector3.Distance(start, end);
         ref var first = ref Touch(startPoly);
         first.G = 0;
-        first.F = h0;
         first.Pos = start;
         first.Parent = -1;
         Push(startPoly, h0);
@@ -103,15 +103,14 @@ public sealed partial class NavMeshQuery
         int best = startPoly;
         float bestH = h0;
         bool reached = false;
-        var links = _mesh.Links;
-        var mids = _mesh.EdgeMid;
+        var edges = _mesh.Edges;
         var counts = _mesh.PolyVertCount;
         int search = _search;
         while (_heapCount > 0)
         {
             int cur = Pop();
             ref var cn = ref nodes[cur];
-            cn.Closed = true;
+            cn.HeapIndex = Node.Closed;
             if (cur == endPoly)
             {
                 reached = true;
@@ -121,28 +120,27 @@ public sealed partial class NavMeshQuery
             int nv = counts[cur], b = cur * NavMesh.MaxPolyVerts;
             for (int k = 0; k < nv; k++)
             {
-                int nb = links[b + k];
+                ref var edge = ref edges[b + k];
+                int nb = edge.Neighbour;
                 if (nb < 0) continue;
                 ref var nn = ref nodes[nb];
                 bool fresh = nn.Stamp != search;
                 // the estimate is consistent (straight distances between fixed points), so a closed polygon's cost is final
-                if (!fresh && nn.Closed) continue;
+                if (!fresh && nn.HeapIndex == Node.Closed) continue;
                 if (fresh)
                 {
                     nn.Stamp = search;
-                    nn.Closed = false;
                     nn.HeapIndex = -1;
-                    nn.Pos = mids[b + k];
+                    nn.Pos = edge.Mid;
                     // the goal polygon's cost includes the last leg to the end point, so its estimate is zero
                     nn.H = nb == endPoly ? 0f : Vector3.Distance(nn.Pos, end);
                 }
                 float g = cn.G + Vector3.Distance(cn.Pos, nn.Pos);
                 if (nb == endPoly) g += Vector3.Distance(nn.Pos, end);
                 float h = nn.H;
+                if (!fresh && g >= nn.G) continue; // same estimate, so the cheaper way is the better one
                 float f = g + h;
-                if (!fresh && f >= nn.F) continue;
                 nn.G = g;
-                nn.F = f;
                 nn.Parent = cur;
                 if (nn.HeapIndex >= 0)
                 {
@@ -191,7 +189,6 @@ public sealed partial class NavMeshQuery
     {
         ref var n = ref _nodes[p];
         n.Stamp = _search;
-        n.Closed = false;
         n.HeapIndex = -1;
         return ref n;
     }
