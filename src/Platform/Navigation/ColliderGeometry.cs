@@ -33,16 +33,20 @@ public static class ColliderGeometry
         var (kind, size) = c.DebugGeometry(t.LossyScale);
         var rotation = Quaternion.Concatenate(c.LocalShapeRotation, t.Rotation);
         var m = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.TransformPoint(c.LocalCenter));
+        int firstTriangle = geometry.TriangleCount;
         switch (kind)
         {
             case DebugShapeKind.Box:
                 AddBox(geometry, m, size * 0.5f);
+                geometry.MarkSolid(firstTriangle, geometry.TriangleCount - firstTriangle);
                 break;
             case DebugShapeKind.Sphere:
                 AddCapsule(geometry, m, size.X, 0f);
+                geometry.MarkSolid(firstTriangle, geometry.TriangleCount - firstTriangle);
                 break;
             case DebugShapeKind.Capsule:
                 AddCapsule(geometry, m, size.X, MathF.Max(0f, size.Y * 0.5f - size.X));
+                geometry.MarkSolid(firstTriangle, geometry.TriangleCount - firstTriangle);
                 break;
             case DebugShapeKind.Mesh when c is MeshCollider mesh:
             {

@@ -24,8 +24,10 @@ internal static class HoleMerger
             foreach (var c in list)
                 if (c != outline && Math.Sign(CellGeometry.SignedArea(c.Verts, c.VertCount)) != outlineSign) holes.Add(c);
             if (holes.Count == 0) continue;
-            MergeRegionHoles(outline, holes);
+            bool joined = MergeRegionHoles(outline, holes);
             foreach (var h in holes) contours.Remove(h);
+            // an outline drawn over an obstacle would lead agents through it: without every bridge, no region
+            if (!joined) contours.Remove(outline);
         }
     }
 
@@ -41,7 +43,7 @@ internal static class HoleMerger
         return (c.Verts[best * 4], c.Verts[best * 4 + 2], best);
     }
 
-    private static void MergeRegionHoles(Contour outline, List<Contour> holes)
+    private static bool MergeRegionHoles(Contour outline, List<Contour> holes)
     {
         holes.Sort((a, b) =>
         {
@@ -78,9 +80,10 @@ internal static class HoleMerger
                     break;
                 }
             }
-            if (bestOutline < 0) continue; // leave the hole open rather than build a crossing bridge
+            if (bestOutline < 0) return false;
             Join(outline, bestOutline, hole, bestHole);
         }
+        return true;
     }
 
     private static void Join(Contour a, int ia, Contour b, int ib)

@@ -29,6 +29,7 @@ public static class NavMeshBuilder
         var hf = new Heightfield(w, d, min, max, cs, ch);
         long tA = start;
         Rasterizer.MarkAndRasterize(hf, geometry.RawVertices, geometry.RawIndices, settings.MaxSlope, walkableClimb);
+        Rasterizer.FillSolids(hf, geometry.RawVertices, geometry.RawIndices, geometry.Solids, walkableHeight, walkableClimb);
 
         long tB = Stopwatch.GetTimestamp();
         HeightfieldFilters.LowHangingObstacles(hf, walkableClimb);

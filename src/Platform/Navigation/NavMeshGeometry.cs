@@ -7,6 +7,7 @@ public sealed class NavMeshGeometry
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<int> _indices = new();
+    private readonly List<(int, int)> _solids = new();
 
     /// <summary>Vertex positions (metres).</summary>
     public IReadOnlyList<Vector3> Vertices => _vertices;
@@ -45,6 +46,19 @@ public sealed class NavMeshGeometry
         AddVertex(c);
         AddTriangle(i, i + 1, i + 2);
     }
+
+    /// <summary>
+    /// Marks triangles [firstTriangle, firstTriangle + count) as the closed surface of a convex solid: the
+    /// builder fills it, so no walkable floor appears inside a tall box, sphere or capsule.
+    /// </summary>
+    public void MarkSolid(int firstTriangle, int count)
+    {
+        if (firstTriangle < 0 || count < 0 || firstTriangle + count > TriangleCount)
+            throw new ArgumentOutOfRangeException(nameof(count), $"triangles {firstTriangle}..{firstTriangle + count} are not all in the {TriangleCount} triangles");
+        if (count > 0) _solids.Add((firstTriangle, count));
+    }
+
+    internal List<(int First, int Count)> Solids => _solids;
 
     /// <summary>Axis-aligned bounds of all vertices.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()

@@ -22,6 +22,43 @@ internal static class Rasterizer
         }
     }
 
+    // Only surfaces are rasterised, so a closed solid is hollow; one taller than the agent would hold a
+    // walkable floor inside it. Each solid's columns are filled from its lowest to its highest span.
+    public static void FillSolids(Heightfield hf, List<Vector3> verts, List<int> indices, List<(int First, int Count)> solids, int walkableHeight, int mergeThreshold)
+    {
+        float cs = hf.CellSize;
+        foreach (var (first, count) in solids)
+        {
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = first * 3; i < (first + count) * 3; i++)
+            {
+                min = Vector3.Min(min, verts[indices[i]]);
+                max = Vector3.Max(max, verts[indices[i]]);
+            }
+            if ((max.Y - min.Y) / hf.CellHeight <= walkableHeight) continue; // too low to hide a floor
+            int x0 = Math.Clamp((int)MathF.Floor((min.X - hf.Min.X) / cs) - 1, 0, hf.Width - 1);
+            int z0 = Math.Clamp((int)MathF.Floor((min.Z - hf.Min.Z) / cs) - 1, 0, hf.Depth - 1);
+            int x1 = Math.Clamp((int)MathF.Floor((max.X - hf.Min.X) / cs) + 1, 0, hf.Width - 1);
+            int z1 = Math.Clamp((int)MathF.Floor((max.Z - hf.Min.Z) / cs) + 1, 0, hf.Depth - 1);
+            // the solid alone, on a grid aligned with the level's
+            var local = new Heightfield(x1 - x0 + 1, z1 - z0 + 1, hf.Min + new Vector3(x0 * cs, 0f, z0 * cs),
+                new Vector3(hf.Min.X + (x1 + 1) * cs, hf.Max.Y, hf.Min.Z + (z1 + 1) * cs), cs, hf.CellHeight);
+            for (int t = first * 3; t < (first + count) * 3; t += 3)
+                RasterizeTriangle(local, verts[indices[t]], verts[indices[t + 1]], verts[indices[t + 2]], Heightfield.NullArea, 0);
+            for (int z = 0; z < local.Depth; z++)
+            for (int x = 0; x < local.Width; x++)
+            {
+                int s = local.Heads[x + z * local.Width];
+                if (s == -1) continue;
+                int lo = local.SMin[s], hi = local.SMax[s];
+                for (; s != -1; s = local.Next[s]) hi = Math.Max(hi, local.SMax[s]);
+                // merging keeps the walkable top surface already there
+                if (hi - lo > 1) hf.AddSpan(x0 + x, z0 + z, lo, hi, Heightfield.NullArea, mergeThreshold);
+            }
+        }
+    }
+
     public static void RasterizeTriangle(Heightfield hf, Vector3 v0, Vector3 v1, Vector3 v2, byte area, int mergeThreshold)
     {
         Vector3 tmin = Vector3.Min(v0, Vector3.Min(v1, v2)), tmax = Vector3.Max(v0, Vector3.Max(v1, v2));

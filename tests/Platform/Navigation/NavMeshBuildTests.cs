@@ -236,7 +236,7 @@ public class NavMeshBuildTests
 
     private static void AddBox(NavMeshGeometry g, Vector3 min, Vector3 max)
     {
-        int b = g.Vertices.Count;
+        int b = g.Vertices.Count, firstTriangle = g.TriangleCount;
         for (int i = 0; i < 8; i++)
             g.AddVertex(new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z));
         int[] quads = [2, 6, 7, 3, 0, 1, 5, 4, 1, 3, 7, 5, 0, 4, 6, 2, 4, 5, 7, 6, 0, 2, 3, 1];
@@ -245,6 +245,7 @@ public class NavMeshBuildTests
             g.AddTriangle(b + quads[q], b + quads[q + 1], b + quads[q + 2]);
             g.AddTriangle(b + quads[q], b + quads[q + 2], b + quads[q + 3]);
         }
+        g.MarkSolid(firstTriangle, 12);
     }
 
     public static TheoryData<float, bool> Stairs => new()
@@ -276,5 +277,46 @@ public class NavMeshBuildTests
             Assert.Equal(rise * i, mesh.Height(poly, mid), 0.11f);
             Assert.Equal(rise * i, on.Y, 0.11f);
         }
+    }
+
+    // the first four leave one region around the middle pillar, so its outline has a hole to bridge
+    public static TheoryData<float, float> Pillars => new()
+    {
+        { 6f, 0.4f },
+        { 6f, 1f },
+        { 6f, 2f },
+        { 8f, 2f },
+        { 10f, 1f },
+        { 14f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pillars))]
+    public void Pillars_in_a_room_stay_off_the_mesh_and_paths_go_round_them(float room, float pillar)
+    {
+        var g = new NavMeshGeometry();
+        AddBox(g, new Vector3(0f, -0.2f, 0f), new Vector3(room, 0f, room));
+        float c = room / 2f;
+        AddBox(g, new Vector3(c - pillar / 2f, 0f, c - pillar / 2f), new Vector3(c + pillar / 2f, 2.5f, c + pillar / 2f));
+        var second = new Vector3(0.3f * room + 0.25f, 0f, 0.7f * room + 0.25f);
+        AddBox(g, new Vector3(0.3f * room, 0f, 0.7f * room), new Vector3(0.3f * room + 0.5f, 2.5f, 0.7f * room + 0.5f));
+        var mesh = NavMeshBuilder.Build(g, new NavMeshBuildSettings());
+        Assert.True(mesh.PolyCount > 0);
+        for (int p = 0; p < mesh.PolyCount; p++)
+        {
+            if (mesh.PolyCentre(p).Y > 1f) continue; // the pillars' own tops
+            Assert.False(mesh.ContainsXZ(p, new Vector3(c, 0f, c)), $"polygon {p} covers the middle pillar");
+            Assert.False(mesh.ContainsXZ(p, second), $"polygon {p} covers the second pillar");
+        }
+        var q = new NavMeshQuery(mesh);
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Complete, q.CalculatePath(new Vector3(c, 0f, 0.8f), new Vector3(c, 0f, room - 0.8f), path));
+        var sides = new List<(Vector3, Vector3, Vector3)>();
+        for (int i = 0; i < g.Indices.Count; i += 3)
+        {
+            Vector3 a = g.Vertices[g.Indices[i]], b = g.Vertices[g.Indices[i + 1]], d = g.Vertices[g.Indices[i + 2]];
+            if (MathF.Abs(Vector3.Normalize(Vector3.Cross(b - a, d - a)).Y) < 0.2f && a.Y >= 0f && b.Y >= 0f && d.Y >= 0f) sides.Add((a, b, d));
+        }
+        Assert.Equal(-1, PathChecks.FirstCrossing(path.Corners, sides, 0.3f));
     }
 }

@@ -110,6 +110,8 @@ public class NavMeshSurfaceTests : IDisposable
     public static TheoryData<string, Action<SceneObject>> Shapes => new()
     {
         { "sphere", o => o.AddComponent<SphereCollider>().Radius = 1.5f },
+        { "tall box", o => o.AddComponent<BoxCollider>().Size = new Vector3(3.4f, 4f, 3.4f) },
+        { "tall sphere", o => o.AddComponent<SphereCollider>().Radius = 2.2f },
         { "standing capsule", o => { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 1.5f; c.Height = 4f; } },
         { "capsule lying along z", o => { var c = o.AddComponent<CapsuleCollider>(); c.Radius = 1.5f; c.Height = 5f; c.Direction = 2; } },
         { "mesh", o => o.AddComponent<MeshCollider>().SetMesh(
