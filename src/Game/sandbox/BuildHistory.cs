@@ -60,7 +60,10 @@ public sealed class BuildHistory
                     scene.Destroy(s.Target);
                     return true;
                 case StepKind.Delete when s.Snapshot is not null:
-                    scene.Instantiate(s.Snapshot, s.Position, s.Rotation);
+                    var restored = scene.Instantiate(s.Snapshot, s.Position, s.Rotation);
+                    // earlier steps about the deleted object now mean the one brought back
+                    for (int i = 0; i < _steps.Count; i++)
+                        if (ReferenceEquals(_steps[i].Target, s.Target)) _steps[i] = _steps[i] with { Target = restored };
                     return true;
                 case StepKind.Move when s.Target:
                     s.Target.SetActive(true);

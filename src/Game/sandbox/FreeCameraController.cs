@@ -59,7 +59,7 @@ public class FreeCameraController : Behaviour
     protected override void OnGUI()
     {
         var gui = World.Gui;
-        labelStyle ??= new GuiStyle(gui.DefaultLabelStyle) { fontSize = 18, textColor = Color.White, alignment = TextAnchor.MiddleCenter };
+        labelStyle ??= new GuiStyle(gui.DefaultLabelStyle) { fontSize = 18, textColor = Color.White, alignment = TextAnchor.MiddleCenter, wordWrap = false };
         gui.Label(new Rect((gui.ScreenSize.X - 300f) * 0.5f, gui.ScreenSize.Y - 40f, 300f, 30f), SpeedLabel(), labelStyle);
     }
 

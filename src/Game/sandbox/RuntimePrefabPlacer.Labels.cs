@@ -12,7 +12,7 @@ public partial class RuntimePrefabPlacer
     protected override void OnGUI()
     {
         var gui = World.Gui;
-        labelStyle ??= new GuiStyle(gui.DefaultLabelStyle) { fontSize = 18, textColor = Color.White, alignment = TextAnchor.MiddleCenter };
+        labelStyle ??= new GuiStyle(gui.DefaultLabelStyle) { fontSize = 18, textColor = Color.White, alignment = TextAnchor.MiddleCenter, wordWrap = false };
         float x = (gui.ScreenSize.X - 300f) * 0.5f;
         gui.Label(new Rect(x, gui.ScreenSize.Y - 100f, 300f, 50f), ModeLabel(), labelStyle);
         gui.Label(new Rect(x, gui.ScreenSize.Y - 700f, 300f, 50f), StatusLabel(), labelStyle);
