@@ -16,8 +16,8 @@ namespace Longreach.sandbox;
 /// </summary>
 public static class BuildFile
 {
-    /// <summary>The text of a build: base templates (the first carries the spawn point at spawnPath), then every placed object of the scene.</summary>
-    public static string Write(Scene scene, IReadOnlyList<string> baseTemplates, string spawnPath, Transform? spawn, LevelLoader? loader)
+    /// <summary>The text of a build: base templates (the one named spawnTemplate carries the spawn point at spawnPath), then every placed object of the scene.</summary>
+    public static string Write(Scene scene, IReadOnlyList<string> baseTemplates, string spawnTemplate, string spawnPath, Transform? spawn, LevelLoader? loader)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -28,7 +28,7 @@ public static class BuildFile
             {
                 w.WriteStartObject();
                 w.WriteString("template", baseTemplates[i]);
-                if (i == 0 && spawn is not null)
+                if (baseTemplates[i] == spawnTemplate && spawn is not null)
                 {
                     w.WriteStartObject("overrides");
                     w.WriteStartObject(spawnPath);

@@ -18,6 +18,7 @@ public class SandboxBuilds : Behaviour
     public Transform? spawnPoint;
     public string fileName = "sandbox.scene.json";
     public string[] baseTemplates = ["sandbox/Hall", "sandbox/Rig"];
+    public string spawnTemplate = "sandbox/Rig";
     public string spawnPath = "SpawnPoint";
     public float messageSeconds = 6f;
     internal string message = "";
@@ -44,7 +45,7 @@ public class SandboxBuilds : Behaviour
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var text = BuildFile.Write(scene, baseTemplates, spawnPath, spawnPoint, World.TryGetService<LevelLoader>());
+            var text = BuildFile.Write(scene, baseTemplates, spawnTemplate, spawnPath, spawnPoint, World.TryGetService<LevelLoader>());
             // whole or not at all: a failed write leaves the last good build in place
             var temp = path + ".tmp";
             File.WriteAllText(temp, text);
