@@ -16,13 +16,13 @@ internal sealed class SandboxScene : IDisposable
     public readonly HeadlessHost Host;
     public readonly SandboxInput Input = new();
 
-    public SandboxScene()
+    public SandboxScene(IInputBackend? input = null)
     {
         var world = GameWorld.Create(Levels());
         world.Log.Sink = null;
         SettingsStore.Install(world, SettingsDir);
         Host = new HeadlessHost(world);
-        Host.SetInput(Input);
+        Host.SetInput(input ?? Input);
         GameWorld.Start(world, Path.Combine(Levels(), "sandbox.scene.json"));
         Host.Step(2);
     }
