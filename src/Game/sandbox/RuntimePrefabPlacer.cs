@@ -167,13 +167,20 @@ public partial class RuntimePrefabPlacer : Behaviour
 
     private void PlaceCopy()
     {
-        var entry = currentIndex < prefabs.Length ? prefabs[currentIndex] : null;
-        if (entry?.prefab is null || !ghostObject) return;
+        if (!ghostObject) return;
         var g = ghostObject!.transform;
-        var copy = gameObject.Scene!.Instantiate(entry.prefab, g.Position, g.Rotation);
+        if (PlaceAt(g.Position, g.Rotation) is { } copy) history.Placed(copy);
+    }
+
+    // a copy of the selected entry's template, awake in the scene and marked as placed
+    internal SceneObject? PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        var entry = currentIndex < prefabs.Length ? prefabs[currentIndex] : null;
+        if (entry?.prefab is null || gameObject.Scene is null) return null;
+        var copy = gameObject.Scene.Instantiate(entry.prefab, position, rotation);
         var mark = copy.GetComponent<PlacedObject>() ?? copy.AddComponent<PlacedObject>();
         mark.template = TemplateName(entry.prefab);
-        history.Placed(copy);
+        return copy;
     }
 
     /// <summary>Deletes the whole placed object (from its root) under the aim.</summary>
