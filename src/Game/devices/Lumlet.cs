@@ -28,7 +28,7 @@ public class Lumlet : Behaviour
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.F)) SetMode(NextMode[(int)currentMode]);
+        if (World.Input.GetKeyDown(settings.KeyBindings.For(World)[settings.GameAction.Torch])) SetMode(NextMode[(int)currentMode]);
     }
 
     /// <summary>Moves to the next mode, as the F key does.</summary>

@@ -15,7 +15,7 @@ public class flashlight : Behaviour
     protected override void Update()
     {
         if (handmanager == null || !handmanager.hasArmRig) return;
-        if (World.Input.GetKeyDown(Key.F)) isOn = !isOn;
+        if (World.Input.GetKeyDown(settings.KeyBindings.For(World)[settings.GameAction.Torch])) isOn = !isOn;
         flashlightanimator?.SetBool("on", isOn);
     }
 

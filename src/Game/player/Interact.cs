@@ -36,7 +36,7 @@ public class Interact : Behaviour
     protected override void Update()
     {
         CheckForInteractable();
-        if (canInteract && World.Input.GetKeyDown(Key.E)) RaycastInteraction();
+        if (canInteract && World.Input.GetKeyDown(settings.KeyBindings.For(World)[settings.GameAction.Use])) RaycastInteraction();
     }
 
     internal void CheckForInteractable()
