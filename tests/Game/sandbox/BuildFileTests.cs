@@ -35,9 +35,12 @@ internal sealed class SandboxScene : IDisposable
     public Transform Spawn => Builds.spawnPoint!;
     public IEnumerable<SceneObject> Placed => Scene.FindObjectsOfType<PlacedObject>(true).Select(p => p.gameObject).Where(o => !o.IsDestroyed);
 
-    // places catalogue entry index on the floor point, turned by yaw degrees
-    public SceneObject Place(int index, Vector3 floorPoint, float yaw = 0f)
+    // places the catalogue entry of a template on the floor point, turned by yaw degrees
+    public SceneObject Place(string template, Vector3 floorPoint, float yaw = 0f)
     {
+        var loader = GameWorld.Levels(Host.World);
+        int index = Array.FindIndex(Placer.prefabs, e => loader.TemplateNameOf(e.prefab!) == template);
+        Assert.True(index >= 0, template);
         var before = Placed.ToHashSet();
         Placer.SetPrefab(index);
         Placer.currentRotation = new Vector3(0, yaw, 0);
@@ -69,9 +72,9 @@ public class BuildFileTests
         string slabPose;
         using (var a = new SandboxScene())
         {
-            a.Place(3, new Vector3(2, 0, 3), 45);
-            var wall = a.Place(1, new Vector3(-4, 0, 6), 90);
-            a.Place(5, new Vector3(1, 0, -2));
+            a.Place("Pillar", new Vector3(2, 0, 3), 45);
+            var wall = a.Place("Wall", new Vector3(-4, 0, 6), 90);
+            a.Place("PowerPole", new Vector3(1, 0, -2));
             // a part moved on its own, as Edit does
             var slab = wall.transform.Find("Slab")!;
             slab.LocalPosition = new Vector3(0.5f, 2, 0.25f);
@@ -86,7 +89,7 @@ public class BuildFileTests
             using var b = new SandboxScene();
             Directory.CreateDirectory(Path.GetDirectoryName(b.Builds.FilePath)!);
             File.Copy(file, b.Builds.FilePath);
-            b.Place(0, new Vector3(9, 0, 9));
+            b.Place("Crate", new Vector3(9, 0, 9));
             b.Builds.Load();
             b.Host.Step();
             Assert.True(b.Builds.message.StartsWith("Build loaded from"), b.Builds.message);
@@ -108,7 +111,7 @@ public class BuildFileTests
     public void A_saved_build_opens_as_a_scene_from_the_command_line()
     {
         using var a = new SandboxScene();
-        a.Place(0, new Vector3(2, 0, 3));
+        a.Place("Crate", new Vector3(2, 0, 3));
         a.Spawn.SetPositionAndRotation(new Vector3(3, 0, -7), Quaternion.Identity);
         a.Builds.Save();
         var o = new StringWriter();
@@ -130,7 +133,7 @@ public class BuildFileTests
     public void A_broken_or_hostile_build_is_refused_with_file_and_reason_and_the_build_in_the_sandbox_stays(string what, string text)
     {
         using var a = new SandboxScene();
-        a.Place(3, new Vector3(2, 0, 3));
+        a.Place("Pillar", new Vector3(2, 0, 3));
         var before = a.Placed.Select(Entry).ToArray();
         var spawn = a.Spawn.Position;
         Directory.CreateDirectory(Path.GetDirectoryName(a.Builds.FilePath)!);
@@ -148,7 +151,7 @@ public class BuildFileTests
         Assert.Equal(before, a.Placed.Select(Entry).ToArray());
         Assert.Equal(spawn, a.Spawn.Position);
         // still building: the placer places
-        a.Place(1, new Vector3(-5, 0, 5));
+        a.Place("Wall", new Vector3(-5, 0, 5));
         Assert.Equal(2, a.Placed.Count());
     }
 
@@ -156,7 +159,7 @@ public class BuildFileTests
     public void Loading_with_no_saved_build_says_so_and_changes_nothing()
     {
         using var a = new SandboxScene();
-        a.Place(0, new Vector3(2, 0, 3));
+        a.Place("Crate", new Vector3(2, 0, 3));
         a.Builds.Load();
         Assert.Equal($"Build not loaded: {a.Builds.FilePath}: $: no build saved there", a.Builds.message);
         Assert.Single(a.Placed);
