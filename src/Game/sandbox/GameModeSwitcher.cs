@@ -1,5 +1,9 @@
 using Longreach.Platform.Core;
+using System.Numerics;
 using Longreach.Platform.Input;
+using Longreach.Platform.Mathematics;
+using Longreach.Platform.Physics;
+using Longreach.player;
 
 namespace Longreach.sandbox;
 
@@ -30,7 +34,13 @@ public class GameModeSwitcher : Behaviour
         editorController?.SetActive(editorMode);
         gameplayController?.SetActive(!editorMode);
         if (!editorMode && spawnPoint is not null && gameplayController is not null)
+        {
             gameplayController.transform.SetPositionAndRotation(spawnPoint.Position, spawnPoint.Rotation);
+            // the body steers its own heading and keeps its speed: both start afresh at the spawn point
+            if (gameplayController.GetComponent<RigidboyPlayerController>() is { } body)
+                body.targetY = body.currentY = Angles.ToEuler(spawnPoint.Rotation).Y;
+            if (gameplayController.GetComponent<Rigidbody>() is { IsKinematic: false } rb) rb.Velocity = Vector3.Zero;
+        }
         World.Cursor.Locked = !editorMode;
         World.Cursor.Visible = editorMode;
     }
