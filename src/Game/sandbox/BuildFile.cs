@@ -16,7 +16,7 @@ namespace Longreach.sandbox;
 /// </summary>
 public static class BuildFile
 {
-    /// <summary>The text of a build: base templates (the one named spawnTemplate carries the spawn point at spawnPath), then every placed object of the scene.</summary>
+    /// <summary>The text of a build (<see cref="InvalidDataException"/> when a pose is not finite): base templates (the one named spawnTemplate carries the spawn point at spawnPath), then every placed object of the scene.</summary>
     public static string Write(Scene scene, IReadOnlyList<string> baseTemplates, string spawnTemplate, string spawnPath, Transform? spawn, LevelLoader? loader)
     {
         using var stream = new MemoryStream();
@@ -148,6 +148,9 @@ public static class BuildFile
 
     private static void Numbers(Utf8JsonWriter w, string name, Vector3 v)
     {
+        // the loader refuses such numbers, so the file would never load again
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            throw new InvalidDataException($"a {name} of {v} cannot be written");
         w.WriteStartArray(name);
         // round-trip form: the loaded pose equals the saved one
         w.WriteRawValue(v.X.ToString("R", CultureInfo.InvariantCulture));

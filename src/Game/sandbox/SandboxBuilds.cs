@@ -52,7 +52,7 @@ public class SandboxBuilds : Behaviour
             File.Move(temp, path, overwrite: true);
             Show($"Build saved to {path}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Show($"Build not saved: {path}: {e.Message}", error: true);
         }

@@ -156,6 +156,19 @@ public class BuildFileTests
     }
 
     [Fact]
+    public void A_build_with_a_pose_that_cannot_be_written_is_not_saved_and_the_last_good_file_stays()
+    {
+        using var a = new SandboxScene();
+        a.Place("Pillar", new Vector3(2, 0, 3));
+        a.Builds.Save();
+        var good = File.ReadAllText(a.Builds.FilePath);
+        a.Placed.Single().transform.Position = new Vector3(float.NaN, 0, 0);
+        a.Builds.Save();
+        Assert.StartsWith($"Build not saved: {a.Builds.FilePath}: ", a.Builds.message);
+        Assert.Equal(good, File.ReadAllText(a.Builds.FilePath));
+    }
+
+    [Fact]
     public void Loading_with_no_saved_build_says_so_and_changes_nothing()
     {
         using var a = new SandboxScene();
