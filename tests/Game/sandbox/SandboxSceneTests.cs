@@ -25,6 +25,24 @@ public class SandboxSceneTests
         Assert.False(ui.panel!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_main_menus_Sandbox_button_loads_the_sandbox_scene()
+    {
+        var world = Longreach.GameWorld.Create(SandboxScene.Levels());
+        world.Log.Sink = null;
+        var host = new Longreach.Platform.Core.HeadlessHost(world);
+        var menu = Longreach.GameWorld.Start(world, null, 0);
+        host.Step();
+        var button = menu.Find("Canvas/Sandbox")!.GetComponent<Longreach.Platform.Ui.Button>()!;
+        button.onClick.Invoke();
+        host.Step(2);
+        Assert.Equal("sandbox", world.ActiveScene.Name);
+        Assert.NotNull(world.ActiveScene.FindObjectOfType<RuntimePrefabPlacer>());
+        var files = Longreach.GameWorld.Levels(world).SceneFiles;
+        Assert.EndsWith("menu.scene.json", files[0]);
+        Assert.EndsWith("intake.scene.json", files[1]);
+    }
+
     [Theory]
     [InlineData(90f)]
     [InlineData(-135f)]
