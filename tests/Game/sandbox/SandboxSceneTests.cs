@@ -18,10 +18,10 @@ public class SandboxSceneTests
         Assert.False(switcher.gameplayController!.ActiveSelf);
         Assert.NotNull(s.Placer.ghostObject);
         var ui = s.Scene.FindObjectOfType<PrefabCatalogUI>(true)!;
-        Assert.Equal(15, ui.prefabs.Length);
+        Assert.Equal(17, ui.prefabs.Length);
         Assert.Equal(ui.prefabs.Select(e => e.prefab), s.Placer.prefabs.Select(e => e.prefab));
         // every entry but the plain lamp post has something to draw
-        Assert.Equal(14, ui.prefabs.Count(e => e.icon is not null));
+        Assert.Equal(16, ui.prefabs.Count(e => e.icon is not null));
         Assert.False(ui.panel!.ActiveSelf);
     }
 
