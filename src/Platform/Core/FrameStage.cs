@@ -15,6 +15,8 @@ public enum FrameStage
     Update,
     /// <summary>Timed sequences and delayed calls that are due resume.</summary>
     Sequences,
+    /// <summary>The movers that follow Update (navigation agents) advance.</summary>
+    Movers,
     /// <summary>Animation state machines advance, write poses and fire events.</summary>
     Animation,
     /// <summary>LateUpdate of every active behaviour, then the late-frame services.</summary>
