@@ -29,20 +29,19 @@ public class ArchitectureRuleTests
         Assert.DoesNotContain(names, n => n!.StartsWith("longreach", StringComparison.OrdinalIgnoreCase) && n != Engine.GetName().Name);
     }
 
-    // the backends that talk to the window, the GPU and the sound device; everything else runs headless
-    private static readonly string[] RaylibBackends =
+    // the backends that talk to the window, the GPU and the sound device (files named Raylib…, and these);
+    // everything else runs headless
+    private static readonly string[] OtherRaylibBackends =
     [
-        "Audio/RaylibAudioBackend.cs",
         "Input/WindowInput.cs",
         "Rendering/GameWindow.cs",
         "Rendering/GpuResources.cs",
-        "Rendering/RaylibPainter.cs",
-        "Rendering/RaylibRenderStage.cs",
-        "Rendering/RaylibRenderStage.Camera.cs",
-        "Rendering/RaylibRenderStage.Colliders.cs",
-        "Rendering/RaylibRenderStage.Effects.cs",
         "Rendering/SurfaceProgram.cs",
     ];
+
+    private static bool IsRaylibBackend(string file) =>
+        OtherRaylibBackends.Contains(file)
+        || (file.Split('/') is [var folder, var name] && folder is "Rendering" or "Audio" or "Input" && name.StartsWith("Raylib", StringComparison.Ordinal));
 
     public static TheoryData<string, string> Libraries => new()
     {
@@ -59,10 +58,10 @@ public class ArchitectureRuleTests
             .Select(Relative)
             .ToList();
         // the scan must see the library where it belongs, or it proves nothing
-        Assert.Contains(users, f => folder.Length > 0 ? f.StartsWith(folder, StringComparison.Ordinal) : RaylibBackends.Contains(f));
+        Assert.Contains(users, f => folder.Length > 0 ? f.StartsWith(folder, StringComparison.Ordinal) : IsRaylibBackend(f));
 
         var outside = users
-            .Where(f => folder.Length > 0 ? !f.StartsWith(folder, StringComparison.Ordinal) : !RaylibBackends.Contains(f))
+            .Where(f => folder.Length > 0 ? !f.StartsWith(folder, StringComparison.Ordinal) : !IsRaylibBackend(f))
             .ToList();
 
         Assert.True(outside.Count == 0, $"{library} used outside its place: {string.Join(", ", outside)}");
