@@ -3,13 +3,15 @@ using System.Text.Json;
 using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
+using Longreach.Platform.Storage;
 
 namespace Longreach;
 
 /// <summary>`longreach run --headless`: steps a scene at a fixed frame time and prints one JSON line of watched values per frame.</summary>
 internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
 {
-    public int Run(bool headless, string? sceneFile, int frames, float dt, string? inputScript, string[] watches, string? tracePath)
+    public int Run(bool headless, string? sceneFile, int frames, float dt, string? inputScript, string[] watches, string? tracePath,
+        string? settingsDir = null)
     {
         if (!headless) return Fail("run works without a window only: add --headless (play in a window with `longreach [--scene FILE]`)");
         if (frames < 0) return Fail("--frames must be 0 or more");
@@ -23,6 +25,7 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
         {
             world = GameWorld.Create(sceneFile is null ? null : LevelsFolder.For(sceneFile));
             world.Log.Sink = (level, text) => stderr.WriteLine(level == LogLevel.Info ? text : $"{level.ToString().ToLowerInvariant()}: {text}");
+            SettingsStore.Install(world, settingsDir);
             scene = GameWorld.Start(world, sceneFile);
         }
         catch (LevelFileException e)
@@ -82,6 +85,9 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
                 trace?.WriteLine(line);
             }
         }
+        // what the run changed is kept, as when a window closes
+        var kept = SettingsStore.For(world);
+        if (kept.HasUnsavedChanges) kept.Save();
         return 0;
     }
 

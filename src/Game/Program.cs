@@ -34,12 +34,13 @@ internal static class Program
             AllowMultipleArgumentsPerToken = true,
         };
         var trace = new Option<string?>("--trace") { Description = "also write the lines to this file", HelpName = "OUT.jsonl" };
+        var runSettingsDir = new Option<string?>("--settings-dir") { Description = "keep the stored settings in DIR", HelpName = "DIR" };
         var run = new Command("run", "run a scene without a window, one JSON line of watched values per frame on stdout")
         {
-            headless, runScene, runFrames, dt, runInput, watch, trace,
+            headless, runScene, runFrames, dt, runInput, watch, trace, runSettingsDir,
         };
         run.SetAction(r => new HeadlessRun(stdout, stderr).Run(r.GetValue(headless), r.GetValue(runScene), r.GetValue(runFrames),
-            r.GetValue(dt), r.GetValue(runInput), r.GetValue(watch) ?? [], r.GetValue(trace)));
+            r.GetValue(dt), r.GetValue(runInput), r.GetValue(watch) ?? [], r.GetValue(trace), r.GetValue(runSettingsDir)));
         root.Subcommands.Add(run);
 
         var path = new Argument<string?>("PATH") { Description = "a level file or folder (default: levels/)", Arity = ArgumentArity.ZeroOrOne };

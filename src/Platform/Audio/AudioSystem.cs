@@ -30,6 +30,15 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
     /// <summary>The backend voices play on.</summary>
     public IAudioBackend Backend { get; }
 
+    /// <summary>Gain 0..1 applied to every voice on top of its own volume (the player's master volume).</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float _master = 1f;
+
     /// <summary>Sources that hold at least one voice.</summary>
     public int PlayingSourceCount => _playing.Count;
 
@@ -113,7 +122,7 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
     /// <summary>Linear gain and pan (-1 left .. 1 right) of a source voice at a volume scale, as heard by the listener now.</summary>
     public (float Gain, float Pan) GainAndPan(AudioSource s, float volumeScale)
     {
-        float gain = s.mute ? 0f : Math.Max(0f, s.volume * volumeScale);
+        float gain = s.mute ? 0f : Math.Max(0f, s.volume * volumeScale) * _master;
         float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
         if (blend <= 0f || gain <= 0f) return (gain, 0f);
         var ears = Listener;
