@@ -234,6 +234,7 @@ public partial class LaunchHand : Behaviour
             holdingbattery = true;
             SetGrabbing(true);
         }
+        if (obj.GetComponent<devices.HandScanner>() is not null) SetGrabbing(false);
         if (obj.GetComponent<Rigidbody>() is not null)
         {
             if (!isPressureHand) SetGrabbing(true);
