@@ -19,8 +19,7 @@ public class BurnObject : Behaviour
     public BoxCollider? collider;
     public BoxCollider? collider2;
     public SkinnedMeshRenderer? renderer;
-    // the door's own activator opens it until doors carry a lock of their own
-    public PowerActivator? door;
+    public Door? door;
 
     protected override void Update()
     {
@@ -53,5 +52,8 @@ public class BurnObject : Behaviour
         UnlockDoor();
     }
 
-    private void UnlockDoor() => door?.Activate();
+    private void UnlockDoor()
+    {
+        if (door != null) door.Locked = false;
+    }
 }

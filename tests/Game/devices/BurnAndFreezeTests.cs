@@ -46,15 +46,15 @@ public class BurnAndFreezeTests
             Assert.True(Rig.StepUntil(() => hand.returned));
         }
 
-        public (BurnObject Burn, PowerActivator Door, SkinnedMeshRenderer Look) Obstacle()
+        public (BurnObject Burn, Door Door, SkinnedMeshRenderer Look) Obstacle()
         {
             var o = Rig.Box("Web", new Vector3(0, 1.6f, 5), new Vector3(1.2f, 2, 0.1f), HandRig.Grab);
             var volume = o.AddComponent<BoxCollider>();
             volume.Size = new Vector3(1.2f, 2, 0.6f);
             volume.IsTrigger = true;
             var look = Rig.Scene.CreateObject("Look", o.transform).AddComponent<SkinnedMeshRenderer>();
-            var door = Rig.Scene.CreateObject("Door").AddComponent<PowerActivator>();
-            Quiet(door.gameObject);
+            var door = Rig.Scene.CreateObject("Door").AddComponent<Door>();
+            door.Locked = true;
             var burn = o.AddComponent<BurnObject>();
             burn.globalAudio = Quiet(o);
             burn.firesfx = Clip("burn");
@@ -114,7 +114,7 @@ public class BurnAndFreezeTests
         var (burn, door, look) = h.Obstacle();
         h.Fasten(h.Conductive, burn, element);
         h.Rig.Step();
-        Assert.Equal(burns, door.powered);
+        Assert.Equal(!burns, door.Locked);
         Assert.Equal(!burns, look.enabled);
         Assert.Equal(!burns, burn.collider!.enabled);
         Assert.Equal(!burns, burn.collider2!.enabled);
@@ -138,7 +138,7 @@ public class BurnAndFreezeTests
         flare.LayerName = layer;
         flare.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 8);
         h.Rig.Step(40);
-        Assert.Equal(burns, door.powered);
+        Assert.Equal(!burns, door.Locked);
         Assert.Equal(!burns, look.enabled);
         Assert.Equal(burns ? ["burn@3"] : [], Played(burn.globalAudio));
     }

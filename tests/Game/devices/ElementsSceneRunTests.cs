@@ -37,7 +37,7 @@ public class ElementsSceneRunTests
         var receiver = Get<GreenReciever>("GreenReceiver");
         var greenDoor = Get<PowerActivator>("GreenDoor");
         var web = Get<BurnObject>("BurnWeb");
-        var burnDoor = Get<PowerActivator>("BurnDoor");
+        var burnDoor = Get<Door>("BurnDoor/Hinge/Slab");
         var grate = Get<freeze>("FreezeGrate/Grate");
         var breakable = Get<Breakable>("FreezeGrate/Grate");
         var boards = Get<Barricade>("Barricade/Boards");
@@ -62,15 +62,21 @@ public class ElementsSceneRunTests
         host.Step(20);
         Assert.True(On(greenLaunch, receiver));
 
-        // fire from the station burns the web: it goes, its door opens, the hand stays until called
+        // fire from the station burns the web: it goes, its door unlocks, the hand stays until called
+        Assert.True(burnDoor.Locked);
         Assert.True(host.StepUntil(() => On(conductive, web), 400));
         Assert.Equal("fire", conductor.CurrentElement);
         host.Step();
-        Assert.True(burnDoor.powered);
+        Assert.False(burnDoor.Locked);
         Assert.False(web.renderer!.enabled || web.collider!.enabled || web.collider2!.enabled);
         Assert.True(web.grabparticles!.IsPlaying);
         host.Step(20);
         Assert.True(On(conductive, web));
+        Assert.False(burnDoor.animator!.GetBool("open"));
+        // with the web gone the next shot reaches the door itself, which opens
+        Assert.True(host.StepUntil(() => On(conductive, burnDoor), 300));
+        host.Step();
+        Assert.True(burnDoor.animator.GetBool("open"));
 
         // ice from the station freezes the grate, which the pressure hand's full blast then shatters
         Assert.False(breakable.isbreakable);
@@ -106,6 +112,6 @@ public class ElementsSceneRunTests
 
         // the script ends with every hand home
         Assert.True(host.StepUntil(() => left.returned && right.returned, 300));
-        Assert.True(burnDoor.powered);
+        Assert.True(burnDoor.animator.GetBool("open"));
     }
 }
