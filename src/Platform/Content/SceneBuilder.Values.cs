@@ -318,9 +318,11 @@ internal sealed partial class SceneBuilder
             Fail(path, $"\"{target.Name}\" has no component of type {type.Name}");
             return false;
         }
-        var ctype = _loader.Types.Referable(componentName, out var why);
+        // "BoxCollider[1]" is the object's second BoxCollider, as in overrides
+        var (typeName, index) = SplitIndex(componentName);
+        var ctype = _loader.Types.Referable(typeName, out var why);
         if (ctype is null) { Fail(path + ".component", why); return false; }
-        var c = target.GetComponent(ctype);
+        var c = target.Components.Where(x => ctype.IsInstanceOfType(x) && !x.IsDestroyed).Skip(index).FirstOrDefault();
         if (c is null) { Fail(path + ".component", $"\"{target.Name}\" has no component {componentName}"); return false; }
         if (!type.IsInstanceOfType(c)) { Fail(path + ".component", $"a {componentName} does not fit a field of type {type.Name}"); return false; }
         value = c;
