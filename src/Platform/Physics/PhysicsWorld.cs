@@ -500,6 +500,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         foreach (var s in c.Shapes) _shapeOwners[s.ShapeId] = c;
         c.PoseStamp = t.WorldChangeStamp;
         c.Attached = true;
+        _triggersDirty = true;
         _scratchShapes.Clear();
     }
 
@@ -524,6 +525,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         c.Body = null;
         c.Shapes.Clear();
         c.Attached = false;
+        _triggersDirty = true;
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
