@@ -19,7 +19,7 @@ public sealed class Rigidbody : Component
     private bool _freezeRotation;
     private float _drag;
     private float _angularDrag;
-    private bool _continuousCollision = true;
+    private bool _continuousCollision;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -110,7 +110,11 @@ public sealed class Rigidbody : Component
         set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
     }
 
-    /// <summary>Sweeps fast motion (more than a fraction of the body's size per step) so thin walls are not passed through.</summary>
+    /// <summary>
+    /// Sweeps fast motion (more than a fraction of the body's size per step) so thin walls are not passed through.
+    /// Off by default: set it in level data on small bodies that are thrown or launched; a stack of crates
+    /// collapsing with it on costs many times a step without.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuousCollision;

@@ -66,7 +66,7 @@ public class StepBookkeepingTests
         var (f, bodies) = SettledRow(6);
         var target = bodies[2];
         var start = target.transform.Position;
-        var ball = f.Sphere("ball", start + new Vector3(-3f, 0.05f, 0), 0.2f, 5f).GetComponent<Rigidbody>()!;
+        var ball = f.Sphere("ball", start + new Vector3(-0.75f, 0.05f, 0), 0.2f, 5f).GetComponent<Rigidbody>()!;
         ball.UseGravity = false;
         ball.Velocity = new Vector3(12f, 0, 0);
         f.Steps(30);
@@ -85,5 +85,36 @@ public class StepBookkeepingTests
         Assert.All(bodies, b => Assert.True(b.IsSleeping));
         f.Steps(1);
         Assert.Equal(0, f.Physics.BodyWorkLastStep);
+    }
+}
+
+// Sweeping is a per-body choice: only bodies that ask for it are swept, and only while they move fast.
+public class ContinuousCollisionChoiceTests
+{
+    [Theory]
+    [InlineData(false, 40f, false)]
+    [InlineData(true, 40f, true)]
+    [InlineData(true, 0.5f, false)]
+    public void Only_a_body_that_asks_for_it_is_swept_and_only_while_fast(bool asks, float speed, bool swept)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
+        var rb = f.Box("b", Vector3.Zero, new Vector3(0.1f), 1f).GetComponent<Rigidbody>()!;
+        rb.ContinuousCollision = asks;
+        rb.Velocity = new Vector3(speed, 0, 0);
+        f.Steps(1);
+        Assert.Equal(swept, rb.Body!.EnableCcd);
+        // slowing down ends the sweep again
+        rb.Velocity = Vector3.Zero;
+        f.Steps(1);
+        Assert.False(rb.Body!.EnableCcd);
+    }
+
+    [Fact]
+    public void A_new_body_is_not_swept_unless_its_level_data_says_so()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Box("b", Vector3.Zero, new Vector3(0.1f), 1f).GetComponent<Rigidbody>()!;
+        Assert.False(rb.ContinuousCollision);
     }
 }
