@@ -12,7 +12,7 @@ namespace Longreach.Bench.Physics;
 /// <summary>
 /// One fixed step of a settled world through the engine and through bare Jitter2 with the same bodies:
 /// rows of resting boxes (200, 2,000, 8,000; the resting ones fall asleep as they would in play) and a
-/// 416-box tower that has gone to sleep.
+/// 416-box tower that has gone to sleep; and the same with sleeping off.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -22,6 +22,10 @@ public class PhysicsScaleBenchmarks
 
     [Params("rest200", "rest2000", "rest8000", "tower416")]
     public string World = "rest200";
+
+    /// <summary>True keeps every body simulated (no sleeping), false lets resting bodies sleep as in play.</summary>
+    [Params(false, true)]
+    public bool Awake;
 
     private PhysicsWorld _physics = null!;
     private Jitter2.World _bare = null!;
@@ -50,6 +54,7 @@ public class PhysicsScaleBenchmarks
         host.World.Log.Sink = null;
         var scene = host.NewScene("scale");
         _physics = host.World.Physics;
+        _physics.AllowSleeping = !Awake;
         float floorSize = FloorSize(World);
         var floor = scene.CreateObject("floor");
         floor.transform.Position = new Vector3(0, -0.5f, 0);
@@ -66,7 +71,7 @@ public class PhysicsScaleBenchmarks
             rb.ContinuousCollision = false;
         }
 
-        _bare = new Jitter2.World { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic };
+        _bare = new Jitter2.World { SubstepCount = 2, SolveMode = Jitter2.SolveMode.Deterministic, AllowDeactivation = !Awake };
         var bf = _bare.CreateRigidBody();
         bf.AddShape(new BoxShape(floorSize, 1, floorSize), MassInertiaUpdateMode.Preserve);
         bf.Position = new JVector(0, -0.5f, 0);

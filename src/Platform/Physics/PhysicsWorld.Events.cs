@@ -79,24 +79,26 @@ public sealed partial class PhysicsWorld
 
     private static void Deliver(EventKind kind, Collider self, SceneObject? bodyObject, Collider other, in PendingEvent e, bool flip)
     {
+        // a contact's details are only made for an object with a behaviour to hear them
         Collision? collision = null;
-        if (kind == EventKind.CollisionEnter)
-        {
-            // the stored normal points from A toward B; each side sees it pointing at itself
-            var n = flip ? e.Normal : -e.Normal;
-            var rv = flip ? -e.RelativeVelocity : e.RelativeVelocity;
-            collision = new Collision
-            {
-                Collider = other, Point = e.Point, Normal = n, RelativeVelocity = rv,
-                RelativeSpeed = MathF.Max(0f, Vector3.Dot(rv, n)),
-            };
-        }
         var own = self.gameObject;
-        DeliverTo(own, kind, other, collision);
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) DeliverTo(bodyObject, kind, other, collision);
+        DeliverTo(own, kind, other, ref collision, e, flip);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) DeliverTo(bodyObject, kind, other, ref collision, e, flip);
     }
 
-    private static void DeliverTo(SceneObject target, EventKind kind, Collider other, Collision? collision)
+    private static Collision MakeCollision(Collider other, in PendingEvent e, bool flip)
+    {
+        // the stored normal points from A toward B; each side sees it pointing at itself
+        var n = flip ? e.Normal : -e.Normal;
+        var rv = flip ? -e.RelativeVelocity : e.RelativeVelocity;
+        return new Collision
+        {
+            Collider = other, Point = e.Point, Normal = n, RelativeVelocity = rv,
+            RelativeSpeed = MathF.Max(0f, Vector3.Dot(rv, n)),
+        };
+    }
+
+    private static void DeliverTo(SceneObject target, EventKind kind, Collider other, ref Collision? collision, in PendingEvent e, bool flip)
     {
         if (target is null || target.IsDestroyed) return;
         var comps = target.Components;
@@ -108,7 +110,7 @@ public sealed partial class PhysicsWorld
                 case EventKind.TriggerEnter: b.InvokeOnTriggerEnter(other); break;
                 case EventKind.TriggerStay: b.InvokeOnTriggerStay(other); break;
                 case EventKind.TriggerExit: b.InvokeOnTriggerExit(other); break;
-                default: b.InvokeOnCollisionEnter(collision!); break;
+                default: b.InvokeOnCollisionEnter(collision ??= MakeCollision(other, e, flip)); break;
             }
         }
     }
