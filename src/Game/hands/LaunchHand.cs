@@ -79,10 +79,14 @@ public partial class LaunchHand : Behaviour
     // the return lock's own sequence, so a forced return can stop it without cancelling the delayed EnableDrag
     private Sequence? _unlockRoutine;
 
+    // a flare launcher mounted on this hand takes the same button; while it is there the hand stays home
+    private FlareHand? _flareLauncher;
+
     protected override void Start()
     {
         originalParent = handTransform?.Parent;
         selftransform = transform.LocalScale;
+        _flareLauncher = gameObject.GetComponentInChildren<FlareHand>(true);
     }
 
     /// <summary>True while this hand's fire input is held this frame.</summary>
@@ -109,6 +113,7 @@ public partial class LaunchHand : Behaviour
     {
         // mid-switch the hand ignores its button and keeps its last drag state
         if (isReturning || (ownerController != null && !ownerController.canSwitch)) return;
+        if (_flareLauncher != null && _flareLauncher.enabled) return;
         ReadInput();
         if (inputDown)
         {

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Longreach;
+using Longreach.creatures;
+using Longreach.hands;
+using Longreach.player;
+using Longreach.Platform.Core;
+using Longreach.Platform.Input;
+
+namespace Longreach.Tests.Game.creatures;
+
+// The den scene played headless with its input scripts.
+public class CreatureSceneRunTests
+{
+    private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
+
+    // What one creature went through, sampled every frame while it existed.
+    private sealed class Life
+    {
+        public readonly List<PipkinAI.State> States = new();
+        public float FarthestChase;
+        public Vector3 LastPosition, Home;
+        public float LastReturnTimer;
+        public bool Gone;
+    }
+
+    private sealed class Run
+    {
+        public readonly HeadlessHost Host;
+        public readonly Scene Scene;
+        public readonly SceneObject Player;
+        public readonly SpawnCritters Spawner;
+        public readonly Dictionary<PipkinAI, Life> Lives = new();
+        public int RearmedFrame = -1;
+        public bool PlayerEverHidden;
+        public Vector3 SpawnPoint => Scene.Find("SpawnPoint")!.transform.Position;
+
+        public Run(string script, Action<Scene>? setUp = null)
+        {
+            var world = GameWorld.Create(Levels());
+            world.Log.Sink = null;
+            Scene = GameWorld.Start(world, Levels("creatures-test.scene.json"));
+            setUp?.Invoke(Scene);
+            world.InputBackend = new ScriptedInput(Levels("input", script));
+            Host = new HeadlessHost(world);
+            Player = Scene.Find("Player")!;
+            Spawner = Scene.Find("Spawner")!.GetComponent<SpawnCritters>()!;
+        }
+
+        public void Play(int frames)
+        {
+            bool wasActive = false;
+            for (int f = 0; f < frames; f++)
+            {
+                Host.Step();
+                if (!Player.ActiveSelf) PlayerEverHidden = true;
+                foreach (var c in Scene.FindObjectsOfType<PipkinAI>())
+                {
+                    if (!Lives.TryGetValue(c, out var life)) Lives[c] = life = new Life();
+                    if (c.currentState == PipkinAI.State.Chase)
+                        life.FarthestChase = MathF.Max(life.FarthestChase, Vector3.Distance(c.transform.Position, SpawnPoint));
+                    if (life.States.Count == 0 || life.States[^1] != c.currentState) life.States.Add(c.currentState);
+                    life.LastPosition = c.transform.Position;
+                    life.Home = c.HomePosition;
+                    life.LastReturnTimer = c.ReturnTimer;
+                }
+                foreach (var (c, life) in Lives) life.Gone = !c;
+                if (wasActive && !Spawner.IsActive && RearmedFrame < 0) RearmedFrame = f;
+                wasActive = Spawner.IsActive;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_wave_chases_the_player_loses_them_in_the_alcove_and_runs_home_to_vanish()
+    {
+        var run = new Run("creatures-chase.json");
+        run.Play(1100);
+
+        Assert.InRange(run.Lives.Count, 3, 8);
+        Assert.False(run.PlayerEverHidden);
+        Assert.True(run.RearmedFrame > 0, "the spawner re-arms once the wave is gone");
+        foreach (var life in run.Lives.Values)
+        {
+            Assert.Equal([PipkinAI.State.Chase, PipkinAI.State.Return], life.States);
+            Assert.True(life.Gone);
+            // each ran out after the player before giving up: 1.5 s at 5 m/s, less the climb over the lip
+            Assert.True(life.FarthestChase > 3f, $"ran {life.FarthestChase} m out");
+        }
+        // home is the spawn point; the ones that made it vanished within a step of it
+        Assert.All(run.Lives.Values, l => Assert.True(Vector3.Distance(l.Home, run.Scene.Find("SpawnPoint")!.transform.Position) < 0.01f));
+        Assert.Contains(run.Lives.Values, l => Vector3.Distance(l.LastPosition, l.Home) < 1.2f && l.LastReturnTimer <= 10f);
+    }
+
+    [Fact]
+    public void A_flare_on_the_den_lip_sends_one_creature_home_while_the_others_keep_coming()
+    {
+        var run = new Run("creatures-flare.json", scene =>
+        {
+            var hands = scene.Find("Player")!.GetComponent<HandManager>()!;
+            hands.hasPressureHand = true;
+        });
+        run.Host.Step();
+        run.Player.GetComponent<RigidboyPlayerController>()!.flarehand();
+        run.Play(330);
+
+        var flare = run.Scene.FindObjectOfType<FlareBehavior>();
+        Assert.NotNull(flare);
+        Assert.True(flare!.HasCollided, $"flare at {flare.transform.Position}");
+        Assert.True(flare.Used, flare.transform.Position + " " + string.Join("; ", run.Lives.Select(p => $"{p.Value.LastPosition} {string.Join(",", p.Value.States)}")));
+        var sentHome = run.Lives.Values.Where(l => l.States.Contains(PipkinAI.State.Return)).ToArray();
+        Assert.Single(sentHome);
+        Assert.Contains(run.Lives.Values, l => l.States.SequenceEqual([PipkinAI.State.Chase]));
+    }
+}
