@@ -111,4 +111,33 @@ public class CreatureSceneRunTests
         Assert.Single(sentHome);
         Assert.Contains(run.Lives.Values, l => l.States.SequenceEqual([PipkinAI.State.Chase]));
     }
+
+    [Fact]
+    public void A_lemon_dropped_in_the_den_makes_the_creature_that_runs_over_it_a_friend_that_stops_short_of_the_player()
+    {
+        limon? lemon = null;
+        var run = new Run("creatures-walk-in.json", scene =>
+        {
+            var spawner = scene.Find("Spawner")!.GetComponent<SpawnCritters>()!;
+            spawner.minSpawn = spawner.maxSpawn = 1;
+            // one lemon off the shelf, on the den floor in the creature's way
+            lemon = scene.FindObjectsOfType<limon>()[0];
+            lemon.transform.Position = new Vector3(0, 0.1f, 17.5f);
+        });
+        run.Play(600);
+
+        Assert.False(lemon!, $"lemon at {lemon!.transform.Position}, creature {string.Join(",", run.Lives.Select(p => p.Value.LastPosition + " " + string.Join("/", p.Value.States)))}");
+        Assert.Equal(2, run.Scene.FindObjectsOfType<limon>().Length);
+        var creature = Assert.Single(run.Lives).Key;
+        Assert.Equal([PipkinAI.State.Chase, PipkinAI.State.Friendly], run.Lives[creature].States);
+        Assert.True(creature, "a friend stays");
+        Assert.False(run.PlayerEverHidden);
+        Assert.True(run.Spawner.IsActive, "a wave with a friend in it never ends");
+        var to = run.Player.transform.Position - creature.transform.Position;
+        Assert.InRange(to.Length(), 0.6f, 2.05f);
+        // standing still, turned to the player
+        var v = creature.GetComponent<Longreach.Platform.Physics.Rigidbody>()!.Velocity;
+        Assert.True(v.X * v.X + v.Z * v.Z < 0.01f);
+        Assert.True(Longreach.Platform.Mathematics.Vectors.Angle(creature.transform.Forward, new Vector3(to.X, 0, to.Z)) < 10f);
+    }
 }
