@@ -80,6 +80,9 @@ public class PipkinAI : Behaviour
     {
         if (_leaving || currentState == State.Jumpscare || player == null || rb == null) return;
         float dt = World.Time.FixedDeltaTime;
+        // how the body really moved in the last physics step: while climbing, the push into the wall is in the
+        // commanded velocity but the wall takes it out, and a creature going straight up is not running
+        var motion = rb.Velocity;
 
         bool seen = CanSeePlayer();
         if (currentState == State.Chase)
@@ -116,10 +119,7 @@ public class PipkinAI : Behaviour
         }
 
         if (enemyAnimator != null)
-        {
-            var v = rb.Velocity;
-            enemyAnimator.SetBool("moving", MathF.Sqrt(v.X * v.X + v.Z * v.Z) > 0.1f);
-        }
+            enemyAnimator.SetBool("moving", MathF.Sqrt(motion.X * motion.X + motion.Z * motion.Z) > 0.1f);
     }
 
     private void Befriended(float dt)
