@@ -133,7 +133,16 @@ public class PipkinAI : Behaviour
         var v = rb!.Velocity;
         rb.Velocity = new Vector3(0f, v.Y, 0f);
         if (to.X * to.X + to.Z * to.Z > 0.001f)
-            rb.Rotation = Interpolation.Slerp(rb.Rotation, Rotations.LookRotation(new Vector3(to.X, 0f, to.Z), Vector3.UnitY), rotationSpeed * dt);
+            TurnTowards(Rotations.LookRotation(new Vector3(to.X, 0f, to.Z), Vector3.UnitY), rotationSpeed * dt);
+    }
+
+    // Writing a body's rotation moves its whole hierarchy and its shapes; a creature already on its heading keeps it.
+    private void TurnTowards(Quaternion goal, float fraction)
+    {
+        var current = rb!.Rotation;
+        var next = Interpolation.Slerp(current, goal, fraction);
+        if (MathF.Abs(Quaternion.Dot(current, next)) > 0.99999994f) return;
+        rb.Rotation = next;
     }
 
     private Vector3 Towards(Vector3 target) => Vectors.Normalize(target - transform.Position);
@@ -166,7 +175,7 @@ public class PipkinAI : Behaviour
         }
         StopClimbing();
         if (direction.X * direction.X + direction.Z * direction.Z > 0.001f)
-            rb!.Rotation = Interpolation.Slerp(rb.Rotation, Rotations.LookRotation(new Vector3(direction.X, 0f, direction.Z), Vector3.UnitY), rotationSpeed * dt);
+            TurnTowards(Rotations.LookRotation(new Vector3(direction.X, 0f, direction.Z), Vector3.UnitY), rotationSpeed * dt);
         rb!.Velocity = new Vector3(direction.X * moveSpeed, rb.Velocity.Y, direction.Z * moveSpeed);
     }
 
@@ -188,7 +197,7 @@ public class PipkinAI : Behaviour
         isClimbing = true;
         rb!.UseGravity = false;
         var n = wall.Normal;
-        rb.Rotation = Interpolation.Slerp(rb.Rotation, Rotations.LookRotation(-n, Vector3.UnitY), dt * 10f);
+        TurnTowards(Rotations.LookRotation(-n, Vector3.UnitY), dt * 10f);
         rb.Velocity = Vector3.UnitY * climbUpForce - n * stickForce;
     }
 
