@@ -44,7 +44,7 @@ public static class CreatureContent
     {
         "critter" => Body(name),
         "critter_eyes" => Eyes(name, EyeRadius, 0f),
-        "critter_pupils" => Eyes(name, EyeRadius * 0.5f, EyeRadius * 0.62f),
+        "critter_pupils" => Eyes(name, EyeRadius * 0.5f, EyeRadius * 0.9f),
         "lemon" => Lemon(name),
         "flare_stick" => FlareStick(name),
         _ => null,
