@@ -137,7 +137,6 @@ public partial class LaunchHand : Behaviour
         }
         if (isPressureHand && inputUp && canDrag)
         {
-            World.Log.Info(canDrag.ToString());
             ReleasePressure();
         }
         HandleDraggingState();
@@ -239,6 +238,7 @@ public partial class LaunchHand : Behaviour
             holdingbattery = true;
             SetGrabbing(true);
         }
+        if (obj.GetComponent<devices.HandScanner>() is not null) SetGrabbing(false);
         if (obj.GetComponent<Rigidbody>() is not null)
         {
             if (!isPressureHand) SetGrabbing(true);

@@ -37,6 +37,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     private readonly Texture _dot = MakeDot();
     private RenderTexture? _shadowMap;
     private RenderTexture? _tempA, _tempB;
+    private RenderTexture? _depthImage;
     private int _frame;
 
     /// <summary>Builds the programs; call with the window open.</summary>
@@ -73,6 +74,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         _frame++;
         DrawCalls = 0;
         ToggleColliderView();
+        ToggleNavigationView();
         _gpu.CollectReleased();
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RL.Color.Black);
@@ -135,6 +137,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         return new Texture("particle dot", n, n, px) { Repeat = false };
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         _ctx.Graphics.Device = null;
