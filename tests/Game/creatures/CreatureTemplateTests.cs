@@ -27,19 +27,19 @@ public class CreatureTemplateTests
     }
 
     [Fact]
-    public void The_flare_kind_shows_the_launcher_which_fires_on_the_secondary_button_while_the_hand_stays_home()
+    public void The_flare_launcher_hand_shows_the_launcher_which_fires_on_the_secondary_button_while_the_hand_stays_home()
     {
         var (host, scene, mouse) = Den();
         var player = scene.Find("Player")!.GetComponent<RigidboyPlayerController>()!;
-        player.handmanager!.hasPressureHand = true;
-        player.flarehand();
+        player.handmanager!.hasFireHand = true;
+        player.firehand();
         host.Step(2);
-        var launcher = player.HandObject("flare")!.GetComponentInChildren<FlareHand>()!;
+        var launcher = player.HandObject("fire")!.GetComponentInChildren<FlareHand>()!;
         Assert.NotNull(launcher);
         Assert.True(launcher.gameObject.ActiveInHierarchy);
         Assert.Equal("flare-ammo-5", launcher.screen!.SharedMaterial!.Name);
         // no other kind carries one
-        Assert.All(RigidboyPlayerController.HandKinds.Where(k => k != "flare"),
+        Assert.All(RigidboyPlayerController.HandKinds.Where(k => k != "fire"),
             k => Assert.Null(player.HandObject(k)!.GetComponentInChildren<FlareHand>(true)));
 
         mouse.Held[1] = true;
@@ -52,7 +52,7 @@ public class CreatureTemplateTests
         Assert.NotNull(flare.GetComponentInChildren<ParticleSystem>());
         Assert.Equal(4, launcher.ammo);
         Assert.Equal("flare-ammo-4", launcher.screen.SharedMaterial!.Name);
-        var hand = player.HandObject("flare")!.GetComponent<LaunchHand>()!;
+        var hand = player.HandObject("fire")!.GetComponent<LaunchHand>()!;
         Assert.True(hand.returned);
         Assert.False(hand.CableSim!.isActive);
 

@@ -58,8 +58,7 @@ public class SpawnCrittersTests
             var den = new Den(2, 4, templates: 2);
             den.Rig.World.Random.Reseed(wave);
             den.Enter();
-            int first = den.Spawned().Length;
-            Assert.Equal(1, first);
+            Assert.Single(den.Spawned());
             den.Rig.Host.Step(20);
             Assert.Equal(1, den.Spawned().Length);
             den.Rig.Host.Step(6); // half a second after the first
