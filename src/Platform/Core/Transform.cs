@@ -342,31 +342,10 @@ public sealed class Transform : Component
         }
         else
         {
-            _world = AffineProduct(local, _parent.WorldMatrix);
+            _world = local * _parent.WorldMatrix;
             _worldRotation = NormalizeSafe(Quaternion.Concatenate(_localRotation, _parent.Rotation));
         }
         _dirty = false;
-    }
-
-    // local × parent for matrices whose last column is (0, 0, 0, 1), as every transform's is: 36 products
-    // where the general one takes 64, which is most of a nested refresh
-    private static Matrix4x4 AffineProduct(in Matrix4x4 a, in Matrix4x4 b)
-    {
-        var m = new Matrix4x4();
-        m.M11 = a.M11 * b.M11 + a.M12 * b.M21 + a.M13 * b.M31;
-        m.M12 = a.M11 * b.M12 + a.M12 * b.M22 + a.M13 * b.M32;
-        m.M13 = a.M11 * b.M13 + a.M12 * b.M23 + a.M13 * b.M33;
-        m.M21 = a.M21 * b.M11 + a.M22 * b.M21 + a.M23 * b.M31;
-        m.M22 = a.M21 * b.M12 + a.M22 * b.M22 + a.M23 * b.M32;
-        m.M23 = a.M21 * b.M13 + a.M22 * b.M23 + a.M23 * b.M33;
-        m.M31 = a.M31 * b.M11 + a.M32 * b.M21 + a.M33 * b.M31;
-        m.M32 = a.M31 * b.M12 + a.M32 * b.M22 + a.M33 * b.M32;
-        m.M33 = a.M31 * b.M13 + a.M32 * b.M23 + a.M33 * b.M33;
-        m.M41 = a.M41 * b.M11 + a.M42 * b.M21 + a.M43 * b.M31 + b.M41;
-        m.M42 = a.M41 * b.M12 + a.M42 * b.M22 + a.M43 * b.M32 + b.M42;
-        m.M43 = a.M41 * b.M13 + a.M42 * b.M23 + a.M43 * b.M33 + b.M43;
-        m.M44 = 1f;
-        return m;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
