@@ -36,16 +36,16 @@ public static class CreatureMeshes
             b.At(at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(back.Z, back.Y)));
             MeshShapes.Cylinder(b, new Vector3(0, 0.04f, 0), 0.045f - 0.01f * MathF.Abs(t - 0.5f), 0.006f, 0.11f, 8);
         }
-        // ribs pressing through the skin of the chest
+        // ribs pressing through the skin of the flanks, curving round from the breastbone to the spine
         foreach (float side in new[] { -1f, 1f })
             for (int i = 0; i < 4; i++)
             {
-                float y = 0.52f + i * 0.1f, z = 0.1f + i * 0.06f;
+                float y = 0.55f + i * 0.1f, z = 0.1f + i * 0.06f, w = 0.3f + i * 0.02f;
                 Loft(b.At(Vector3.Zero), [
-                    new(new(0.05f * side, y, z + 0.3f), 0.02f, 0.02f),
-                    new(new(0.26f * side, y + 0.02f, z + 0.2f), 0.03f, 0.025f),
-                    new(new(0.34f * side, y + 0.05f, z - 0.02f), 0.03f, 0.025f),
-                    new(new(0.26f * side, y + 0.07f, z - 0.22f), 0.02f, 0.02f),
+                    new(new(0.14f * side, y - 0.04f, z + 0.24f), 0.004f, 0.004f),
+                    new(new(0.25f * side, y, z + 0.17f), 0.016f, 0.012f),
+                    new(new(w * side, y + 0.04f, z), 0.018f, 0.014f),
+                    new(new(0.24f * side, y + 0.07f, z - 0.18f), 0.004f, 0.004f),
                 ], 8, 3, 0f, 0);
             }
         return b.Build(name);
