@@ -132,7 +132,6 @@ public partial class LaunchHand : Behaviour
         }
         if (isPressureHand && inputUp && canDrag)
         {
-            World.Log.Info(canDrag.ToString());
             ReleasePressure();
         }
         HandleDraggingState();

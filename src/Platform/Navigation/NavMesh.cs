@@ -102,6 +102,7 @@ public sealed partial class NavMesh
             }
         }
         (GridCell, GridOriginX, GridOriginZ, GridW, GridH, GridStart, GridItems) = BuildGrid();
+        BuildPortals();
     }
 
     /// <summary>The settings the mesh was built with.</summary>

@@ -12,11 +12,10 @@ public sealed partial class NavMeshQuery
     private readonly NavMesh _mesh;
 
     // per-polygon search state, valid for the current search stamp only
-    // 32 bytes, two to a cache line; HeapIndex is the slot in the open list, -1 when not in it, Closed when done
+    // one per shared edge (plus the goal); HeapIndex is the slot in the open list, -1 when not in it, Closed when done
     private struct Node
     {
         public const int Closed = -2;
-        public Vector3 Pos;
         public float G, H;
         public int Parent, HeapIndex, Stamp;
     }
@@ -28,6 +27,7 @@ public sealed partial class NavMeshQuery
     }
 
     private readonly Node[] _nodes;
+    private readonly int[] _portalSeq;
     private readonly HeapItem[] _heap;
     private int _heapCount;
     private int _search;
@@ -42,13 +42,19 @@ public sealed partial class NavMeshQuery
     {
         _mesh = mesh ?? throw new ArgumentNullException(nameof(mesh));
         int n = Math.Max(1, mesh.PolyCount);
-        _nodes = new Node[n];
-        _heap = new HeapItem[n];
+        int nodeCount = Math.Max(n, mesh.PortalCount + 1);
+        _nodes = new Node[nodeCount];
+        _heap = new HeapItem[nodeCount];
+        _portalSeq = new int[nodeCount];
         _left = new Vector3[n + 2];
         _right = new Vector3[n + 2];
         _portalPoly = new int[n + 2];
         _nearStamp = new int[n];
     }
+
+    // for tests: the search without the landmark bound, and the cost of the last full path found
+    internal bool UseLandmarks = true;
+    internal float LastCost;
 
     /// <summary>The mesh queried.</summary>
     public NavMesh Mesh => _mesh;
@@ -74,15 +80,19 @@ public sealed partial class NavMeshQuery
     }
 
     /// <summary>
-    /// A* over polygons from startPoly to endPoly, crossing each edge at its middle; the heuristic is the straight
-    /// distance to the goal, which never overestimates. When the goal cannot be reached the corridor leads to the
-    /// explored polygon nearest to it and the result is <see cref="NavPathStatus.Partial"/>; a corridor longer than
-    /// the buffer is cut short and also reported partial.
+    /// A* from startPoly to endPoly over the middles of the edges the polygons share (a polygon is crossed in a
+    /// straight line from the edge it is entered by to the edge it is left by). The estimate is the larger of the
+    /// straight distance to the goal and the landmark bound |d(L, goal) − d(L, n)| over the walking distances
+    /// precomputed from a few landmarks on the same graph; both never overestimate, and together they stay
+    /// consistent. When the goal cannot be reached the corridor leads to the polygon beyond the explored edge
+    /// nearest to it and the result is <see cref="NavPathStatus.Partial"/>; a corridor longer than the buffer is
+    /// cut short and also reported partial.
     /// </summary>
     public NavPathStatus FindPath(int startPoly, int endPoly, Vector3 start, Vector3 end, Span<int> path, out int count)
     {
         count = 0;
-        int n = _mesh.PolyCount;
+        var m = _mesh;
+        int n = m.PolyCount;
         if ((uint)startPoly >= (uint)n || (uint)endPoly >= (uint)n || path.Length == 0) return NavPathStatus.Invalid;
         if (startPoly == endPoly)
         {
@@ -91,88 +101,144 @@ public sealed partial class NavMeshQuery
             return NavPathStatus.Complete;
         }
 
+        // the goal's walking distance from each landmark: through one of the goal polygon's edges
+        int lc = UseLandmarks ? m.Landmarks : 0;
+        Span<float> goalDist = stackalloc float[NavMesh.LandmarkCount];
+        var land = m.LandmarkDistance;
+        var mids = m.PortalMid;
+        for (int l = 0; l < lc; l++) goalDist[l] = float.PositiveInfinity;
+        for (int i = m.PolyPortalStart[endPoly]; i < m.PolyPortalStart[endPoly + 1]; i++)
+        {
+            int p = m.PolyPortals[i];
+            float leg = Vector3.Distance(mids[p], end);
+            for (int l = 0; l < lc; l++) goalDist[l] = MathF.Min(goalDist[l], land[p * NavMesh.LandmarkCount + l] + leg);
+        }
+
         NewSearch();
         var nodes = _nodes;
-        float h0 = Vector3.Distance(start, end);
-        ref var first = ref Touch(startPoly);
-        first.G = 0;
-        first.Pos = start;
-        first.Parent = -1;
-        Push(startPoly, h0);
+        int goal = m.PortalCount, search = _search;
+        int best = -1;
+        float bestE = float.MaxValue;
+        for (int i = m.PolyPortalStart[startPoly]; i < m.PolyPortalStart[startPoly + 1]; i++)
+            Relax(m.PolyPortals[i], -1, Vector3.Distance(start, mids[m.PolyPortals[i]]), end, endPoly, goalDist, ref best, ref bestE);
 
-        int best = startPoly;
-        float bestH = h0;
         bool reached = false;
-        var edges = _mesh.Edges;
-        var counts = _mesh.PolyVertCount;
-        int search = _search;
+        var sideA = m.PortalSideA;
+        var sideB = m.PortalSideB;
         while (_heapCount > 0)
         {
             int cur = Pop();
             ref var cn = ref nodes[cur];
             cn.HeapIndex = Node.Closed;
-            if (cur == endPoly)
+            if (cur == goal)
             {
                 reached = true;
-                best = cur;
                 break;
             }
-            int nv = counts[cur], b = cur * NavMesh.MaxPolyVerts;
-            for (int k = 0; k < nv; k++)
+            var mp = mids[cur];
+            for (int side = 0; side < 2; side++)
             {
-                ref var edge = ref edges[b + k];
-                int nb = edge.Neighbour;
-                if (nb < 0) continue;
-                ref var nn = ref nodes[nb];
-                bool fresh = nn.Stamp != search;
-                // the estimate is consistent (straight distances between fixed points), so a closed polygon's cost is final
-                if (!fresh && nn.HeapIndex == Node.Closed) continue;
-                if (fresh)
+                int poly = side == 0 ? sideA[cur] : sideB[cur];
+                if (poly == endPoly)
                 {
-                    nn.Stamp = search;
-                    nn.HeapIndex = -1;
-                    nn.Pos = edge.Mid;
-                    // the goal polygon's cost includes the last leg to the end point, so its estimate is zero
-                    nn.H = nb == endPoly ? 0f : Vector3.Distance(nn.Pos, end);
+                    Relax(goal, cur, cn.G + Vector3.Distance(mp, end), end, endPoly, goalDist, ref best, ref bestE);
+                    continue;
                 }
-                float g = cn.G + Vector3.Distance(cn.Pos, nn.Pos);
-                if (nb == endPoly) g += Vector3.Distance(nn.Pos, end);
-                float h = nn.H;
-                if (!fresh && g >= nn.G) continue; // same estimate, so the cheaper way is the better one
-                float f = g + h;
-                nn.G = g;
-                nn.Parent = cur;
-                if (nn.HeapIndex >= 0)
+                for (int i = m.PolyPortalStart[poly], e = m.PolyPortalStart[poly + 1]; i < e; i++)
                 {
-                    _heap[nn.HeapIndex].F = f;
-                    SiftUp(nn.HeapIndex);
-                }
-                else
-                {
-                    Push(nb, f);
-                }
-                if (h < bestH)
-                {
-                    bestH = h;
-                    best = nb;
+                    int q = m.PolyPortals[i];
+                    if (q == cur) continue;
+                    ref var qn = ref nodes[q];
+                    if (qn.Stamp == search && qn.HeapIndex == Node.Closed) continue; // consistent estimate: final
+                    Relax(q, cur, cn.G + Vector3.Distance(mp, mids[q]), end, endPoly, goalDist, ref best, ref bestE);
                 }
             }
         }
 
-        // walk back from the last polygon, then reverse in place
+        // the crossed edges from the start, then the polygons they lead through
+        LastCost = reached ? nodes[goal].G : float.PositiveInfinity;
+        int last = reached ? nodes[goal].Parent : best;
+        int edges = 0;
+        for (int p = last; p != -1; p = nodes[p].Parent) _portalSeq[edges++] = p;
+        int poly0 = startPoly;
         int len = 0;
-        for (int p = best; p != -1; p = nodes[p].Parent) len++;
-        bool cut = len > path.Length;
-        int skip = Math.Max(0, len - path.Length);
-        int node = best;
-        for (int i = 0; i < skip; i++) node = nodes[node].Parent;
-        count = len - skip;
-        for (int i = count - 1; i >= 0; i--)
+        bool cut = false;
+        path[len++] = poly0;
+        for (int i = edges - 1; i >= 0; i--)
         {
-            path[i] = node;
-            node = nodes[node].Parent;
+            int e = _portalSeq[i];
+            int cur = path[len - 1];
+            if (sideA[e] != cur && sideB[e] != cur && len > 1)
+            {
+                // the search turned back through the polygon it came from
+                len--;
+                cur = path[len - 1];
+            }
+            int nextPoly = sideA[e] == cur ? sideB[e] : sideA[e];
+            if (len == path.Length)
+            {
+                cut = true;
+                break;
+            }
+            path[len++] = nextPoly;
         }
+        if (reached && !cut && path[len - 1] != endPoly)
+        {
+            if (len == path.Length) cut = true;
+            else path[len++] = endPoly;
+        }
+        count = len;
         return reached && !cut ? NavPathStatus.Complete : NavPathStatus.Partial;
+    }
+
+    private void Relax(int q, int parent, float g, Vector3 end, int endPoly, ReadOnlySpan<float> goalDist, ref int best, ref float bestE)
+    {
+        ref var qn = ref _nodes[q];
+        bool fresh = qn.Stamp != _search;
+        if (fresh)
+        {
+            qn.Stamp = _search;
+            qn.HeapIndex = -1;
+            if (q == _mesh.PortalCount)
+            {
+                qn.H = 0f;
+            }
+            else
+            {
+                var mid = _mesh.PortalMid[q];
+                float e = Vector3.Distance(mid, end);
+                float h = e;
+                var land = _mesh.LandmarkDistance;
+                int b = q * NavMesh.LandmarkCount;
+                for (int l = 0; l < goalDist.Length && l < (UseLandmarks ? _mesh.Landmarks : 0); l++)
+                {
+                    float dq = land[b + l], dg = goalDist[l];
+                    if (float.IsFinite(dq) && float.IsFinite(dg)) h = MathF.Max(h, MathF.Abs(dg - dq));
+                }
+                qn.H = h;
+                if (e < bestE)
+                {
+                    bestE = e;
+                    best = q;
+                }
+            }
+        }
+        else if (g >= qn.G)
+        {
+            return;
+        }
+        qn.G = g;
+        qn.Parent = parent;
+        float f = g + qn.H;
+        if (qn.HeapIndex >= 0)
+        {
+            _heap[qn.HeapIndex].F = f;
+            SiftUp(qn.HeapIndex);
+        }
+        else
+        {
+            Push(q, f);
+        }
     }
 
     private void NewSearch()

@@ -127,4 +127,30 @@ public class NavBenchMeshTests
             File.Delete(file);
         }
     }
+
+    [Theory]
+    [InlineData("level60")]
+    [InlineData("level120")]
+    public void The_landmark_estimate_finds_paths_exactly_as_short_as_the_plain_search(string level)
+    {
+        // an estimate that overestimated would return a longer way somewhere among these
+        var (_, mesh) = Level(level);
+        var sharp = new NavMeshQuery(mesh);
+        var plain = new NavMeshQuery(mesh) { UseLandmarks = false };
+        var rnd = new Longreach.Platform.Mathematics.RandomSource(5);
+        var a = new int[512];
+        var b = new int[512];
+        int compared = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            sharp.FindRandomPoint(rnd, out int sp, out var s);
+            sharp.FindRandomPoint(rnd, out int ep, out var e);
+            var st = sharp.FindPath(sp, ep, s, e, a, out _);
+            Assert.Equal(plain.FindPath(sp, ep, s, e, b, out _), st);
+            if (st != NavPathStatus.Complete || sp == ep) continue;
+            Assert.Equal(plain.LastCost, sharp.LastCost, 0.01f);
+            compared++;
+        }
+        Assert.True(compared > 300, $"only {compared} full paths compared");
+    }
 }
