@@ -69,10 +69,10 @@ public static class CreatureMeshes
         ], 20, 5, 0.04f, 23);
         // the brow ridge juts over the sockets
         Loft(b.At(Vector3.Zero), [
-            new(new(-0.15f, 0.1f, 0.15f), 0.02f, 0.02f),
-            new(new(-0.08f, 0.13f, 0.2f), 0.04f, 0.035f),
-            new(new(0.08f, 0.13f, 0.2f), 0.04f, 0.035f),
-            new(new(0.15f, 0.1f, 0.15f), 0.02f, 0.02f),
+            new(new(-0.12f, 0.09f, 0.2f), 0.01f, 0.01f),
+            new(new(-0.08f, 0.12f, 0.22f), 0.035f, 0.03f),
+            new(new(0.08f, 0.12f, 0.22f), 0.035f, 0.03f),
+            new(new(0.12f, 0.09f, 0.2f), 0.01f, 0.01f),
         ], 10, 4, 0f, 0);
         // upper teeth: thin fangs along the snout's lower edge
         for (int i = 0; i < 7; i++)
