@@ -59,6 +59,7 @@ public class RecoveryTests
     {
         var level = new IntakeLevel();
         var zone = level.Scene.CreateObject("HighShelf");
+        zone.LayerName = "Ignore Raycast";
         zone.transform.Position = new Vector3(-3f, 0.6f, 21.5f);
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
