@@ -92,4 +92,20 @@ public class PromptTests
         Assert.Same(idle, crosshair.texture);
         Assert.NotEqual(Prompt(level).grabColor, crosshair.color);
     }
+
+    [Theory]
+    // the first level's two circuits: the receiver opening the hall door, the battery socket opening the shutter
+    [InlineData("Receiver", "Circuit closed: the hall door opens")]
+    [InlineData("Socket", "Battery seated: the shutter opens")]
+    public void A_circuit_that_powers_says_so_once(string device, string text)
+    {
+        var level = new IntakeLevel();
+        Run(level, 30);
+        Assert.Equal("", Notice(level));
+        level.Get<Longreach.devices.PowerActivator>(device).Activate();
+        Run(level, 2);
+        Assert.Equal(text, Notice(level));
+        Run(level, 200);
+        Assert.Equal("", Notice(level));
+    }
 }
