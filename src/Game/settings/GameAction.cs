@@ -24,4 +24,5 @@ public enum GameAction
     Hand6,
     Hand7,
     Checkpoint,
+    FrameRate,
 }
