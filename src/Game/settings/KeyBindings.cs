@@ -17,7 +17,7 @@ public sealed class KeyBindings
     private static readonly Key[] Defaults =
     [
         Key.W, Key.S, Key.A, Key.D, Key.LeftShift, Key.LeftControl, Key.Space, Key.E, Key.A, Key.D, Key.F, Key.I, Key.Q,
-        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Backspace, Key.F3,
+        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Backspace, Key.F2,
     ];
 
     private static readonly string[] Labels =

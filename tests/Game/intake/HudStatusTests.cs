@@ -43,7 +43,7 @@ public sealed class HudStatusTests : IDisposable
     }
 
     [Theory]
-    // stored off, stored on, never stored (off); each F3 press flips it and stores the new state
+    // stored off, stored on, never stored (off); each F2 press flips it and stores the new state
     [InlineData(0, 0, false)]
     [InlineData(1, 0, true)]
     [InlineData(null, 0, false)]
@@ -55,7 +55,7 @@ public sealed class HudStatusTests : IDisposable
         var level = Level(stored);
         var hud = level.Get<HudStatus>("Player/HUD");
         var readout = level.Scene.Find("Player/HUD/FrameRate")!;
-        var events = Enumerable.Range(0, presses).Select(i => $"{{\"frame\": {level.World.Time.FrameCount + 10 + 10 * i}, \"press\": \"F3\", \"hold\": 2}}");
+        var events = Enumerable.Range(0, presses).Select(i => $"{{\"frame\": {level.World.Time.FrameCount + 10 + 10 * i}, \"press\": \"F2\", \"hold\": 2}}");
         level.World.InputBackend = ScriptedInput.FromJson("{\"events\": [" + string.Join(", ", events) + "]}");
         Run(level, 90);
 
