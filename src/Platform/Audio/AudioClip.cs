@@ -41,5 +41,6 @@ public sealed class AudioClip
     /// <summary>Duration at pitch 1, in seconds.</summary>
     public float Length => (float)Frames / SampleRate;
 
+    /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 }

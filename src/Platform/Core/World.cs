@@ -13,6 +13,7 @@ public sealed class World
     private readonly Dictionary<Type, object> _services = new();
     private ulong _transformStamp = 1;
 
+    /// <summary>A world with its own time, input, log, layers, assets and random source, and no scene yet.</summary>
     public World()
     {
         Time = new GameTime();
@@ -71,6 +72,9 @@ public sealed class World
 
     /// <summary>Hooks run right after the input poll each frame.</summary>
     public List<IFrameStartService> FrameStartServices { get; } = new();
+
+    /// <summary>Hooks run after Update and the due sequences each frame (things that move objects, like navigation agents).</summary>
+    public List<IMoverService> MoverServices { get; } = new();
 
     /// <summary>Hooks run after LateUpdate each frame.</summary>
     public List<ILateFrameService> LateFrameServices { get; } = new();

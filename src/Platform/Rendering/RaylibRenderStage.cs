@@ -74,6 +74,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         _frame++;
         DrawCalls = 0;
         ToggleColliderView();
+        ToggleNavigationView();
         _gpu.CollectReleased();
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RL.Color.Black);
@@ -151,6 +152,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         return new Texture("particle dot", n, n, px) { Repeat = false };
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         _ctx.Graphics.Device = null;
