@@ -55,8 +55,8 @@ public sealed class SceneFlow
     /// </summary>
     public int FadeOutFrames { get; set; }
 
-    /// <summary>Seconds the new scene takes to come up out of black after a load.</summary>
-    public float FadeInSeconds { get; set; } = 0.5f;
+    /// <summary>Seconds the new scene takes to come up out of black after a load (the window sets it; 0: at once).</summary>
+    public float FadeInSeconds { get; set; }
 
     /// <summary>How long the last load took, in milliseconds (building the scene and waking it up).</summary>
     public double LastLoadMilliseconds { get; private set; }

@@ -29,6 +29,7 @@ public class SceneFadeTests
     {
         var flow = _host.World.SceneFlow;
         flow.FadeOutFrames = fadeFrames;
+        flow.FadeInSeconds = 0.5f;
         Assert.Equal(0f, flow.CoverAlpha);
         flow.LoadScene(1);
 
@@ -60,6 +61,17 @@ public class SceneFadeTests
             before = flow.CoverAlpha;
         }
         Assert.InRange(frames, (int)(flow.FadeInSeconds * 60) - 2, (int)(flow.FadeInSeconds * 60) + 2);
+    }
+
+    [Fact]
+    public void Without_fades_a_load_happens_on_the_next_frame_and_nothing_covers_the_new_scene()
+    {
+        var flow = _host.World.SceneFlow;
+        flow.LoadScene(1);
+        _host.Step();
+        Assert.Equal("yard", _host.Scene.Name);
+        Assert.Equal(0f, flow.CoverAlpha);
+        Assert.False(flow.ShowLoading);
     }
 
     [Fact]
