@@ -111,10 +111,14 @@ public class ContinuousCollisionChoiceTests
     }
 
     [Fact]
-    public void A_new_body_is_not_swept_unless_its_level_data_says_so()
+    public void A_body_sweeps_unless_its_level_data_turns_it_off()
     {
         var f = new PhysicsFixture();
         var rb = f.Box("b", Vector3.Zero, new Vector3(0.1f), 1f).GetComponent<Rigidbody>()!;
-        Assert.False(rb.ContinuousCollision);
+        Assert.True(rb.ContinuousCollision);
+        rb.ContinuousCollision = false;
+        rb.Velocity = new Vector3(40f, 0, 0);
+        f.Steps(1);
+        Assert.False(rb.Body!.EnableCcd);
     }
 }
