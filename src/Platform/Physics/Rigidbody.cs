@@ -19,7 +19,7 @@ public sealed class Rigidbody : Component
     private bool _freezeRotation;
     private float _drag;
     private float _angularDrag;
-    private bool _continuousCollision = true;
+    private bool _continuousCollision;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -112,8 +112,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Sweeps fast motion (more than a fraction of the body's size per step) so thin walls are not passed through.
-    /// On unless level data turns it off: bodies of a stack are better without it (a collapsing stack that
-    /// sweeps costs many times a step that does not).
+    /// Off unless level data turns it on, for small bodies that are thrown or launched; a collapsing stack
+    /// that sweeps costs many times a step that does not.
     /// </summary>
     public bool ContinuousCollision
     {

@@ -111,12 +111,12 @@ public class ContinuousCollisionChoiceTests
     }
 
     [Fact]
-    public void A_body_sweeps_unless_its_level_data_turns_it_off()
+    public void A_body_does_not_sweep_unless_its_level_data_turns_it_on()
     {
         var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector3.Zero;
         var rb = f.Box("b", Vector3.Zero, new Vector3(0.1f), 1f).GetComponent<Rigidbody>()!;
-        Assert.True(rb.ContinuousCollision);
-        rb.ContinuousCollision = false;
+        Assert.False(rb.ContinuousCollision);
         rb.Velocity = new Vector3(40f, 0, 0);
         f.Steps(1);
         Assert.False(rb.Body!.EnableCcd);
