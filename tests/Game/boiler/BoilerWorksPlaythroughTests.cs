@@ -48,6 +48,7 @@ public class BoilerWorksPlaythroughTests
         var gas = level.Get<Longreach.Platform.Physics.BoxCollider>("Gas");
         var conductor = level.Get<Conductor>(BoilerWorksLevel.Backpack + "Hand_Conductive");
         var player = level.Scene.Find("Player")!.transform;
+        var controller = level.Get<Longreach.player.RigidboyPlayerController>("Player");
 
         // everything starts shut: the gas on, the grate whole, the web on its locked door
         Assert.True(gas.enabled && breakable.collider!.enabled && burnDoor.Locked && !boards.Pulled && !receiver.powered);
@@ -71,7 +72,8 @@ public class BoilerWorksPlaythroughTests
             Saw("on the swing", swing.grabbed, frames);
             Saw("over the pit", player.Position.Z > 19.5f && player.Position.Y > -1f, frames);
             Saw("gas off", !gas.enabled, frames);
-            Saw("past the gas", player.Position.Z > 35.5f, frames);
+            Saw("past the gas", player.Position.Z > 34f, frames);
+            Saw("in the squeeze", controller.squeeze && player.Position.Z > 35f, frames);
             lowest = MathF.Min(lowest, player.Position.Y);
             if (swing.grabbed) swingTop = MathF.Max(swingTop, player.Position.Y);
         }
@@ -81,7 +83,7 @@ public class BoilerWorksPlaythroughTests
         string[] order =
         [
             "green door open", "web burnt", "grate frozen", "green door shut again", "grate broken", "boards loose",
-            "on the swing", "over the pit", "gas off", "past the gas",
+            "on the swing", "over the pit", "gas off", "past the gas", "in the squeeze",
         ];
         foreach (var step in order) Assert.True(seen.ContainsKey(step), $"never saw: {step}");
         for (int i = 1; i < order.Length; i++)
