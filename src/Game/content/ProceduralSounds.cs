@@ -66,6 +66,11 @@ public static class ProceduralSounds
             ["magnet_blast"] = (SoundRecipes.MagnetBlast, false),
             ["magnet_pull"] = (SoundRecipes.MagnetPull, true),
             ["creature_scared"] = (SoundRecipes.Squeak, false),
+            ["lurker_step_1"] = (CreatureSounds.Step, false),
+            ["lurker_step_2"] = (CreatureSounds.Step, false),
+            ["lurker_breath"] = (CreatureSounds.Breath, true),
+            ["lurker_roar"] = (CreatureSounds.Roar, false),
+            ["jumpscare_sting"] = (CreatureSounds.Sting, false),
         };
         foreach (var surface in FootstepSounds.Surfaces)
             for (int v = 1; v <= FootstepSounds.Variants; v++)
