@@ -42,7 +42,8 @@ public class SandboxSceneTests
         Assert.EndsWith("menu.scene.json", files[0]);
         Assert.EndsWith("intake.scene.json", files[1]);
         Assert.EndsWith("workshops.scene.json", files[2]);
-        Assert.EndsWith("sandbox.scene.json", files[3]);
+        Assert.EndsWith("boiler-works.scene.json", files[3]);
+        Assert.EndsWith("sandbox.scene.json", files[4]);
     }
 
     [Theory]
