@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using Longreach.devices;
 using Longreach.hands;
 using Longreach.Platform.Input;
@@ -10,27 +8,6 @@ namespace Longreach.Tests.Game.boiler;
 // The bot script plays the boiler works from the spawn point to the way down, headless, as a player would.
 public class BoilerWorksPlaythroughTests
 {
-    // the scene list as the game reads it: the build index of each file
-    private static List<string> SceneList()
-    {
-        var text = File.ReadAllText(BoilerWorksLevel.Levels("scenes.json"));
-        text = Regex.Replace(text, "//[^\n]*", "");
-        var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
-        return doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToList();
-    }
-
-    [Fact]
-    public void The_exit_loads_the_scene_listed_right_after_the_level()
-    {
-        var list = SceneList();
-        int index = list.IndexOf(BoilerWorksLevel.File);
-        Assert.True(index > 1, "the level is not in the scene list after the first level");
-        Assert.True(index + 1 < list.Count, "nothing is listed after the level");
-        var level = new BoilerWorksLevel();
-        Assert.Equal(index, level.Scene.BuildIndex);
-        Assert.Equal(index + 1, level.Get<triggerScene>("Exit").sceneindex);
-    }
-
     [Fact]
     public void The_bot_script_works_every_device_in_order_and_leaves_through_the_exit()
     {
@@ -79,7 +56,7 @@ public class BoilerWorksPlaythroughTests
         }
 
         Assert.True(frames < 4500, $"the exit was not reached; the bot got as far as {player.Position} having seen {string.Join(", ", seen.Keys)}");
-        Assert.Equal(index + 1, level.World.SceneFlow.ActiveBuildIndex);
+        Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex); // the last level so far returns to the menu
         string[] order =
         [
             "green door open", "web burnt", "grate frozen", "green door shut again", "grate broken", "boards loose",

@@ -58,7 +58,7 @@ public class WorkshopsPlaythroughTests
         }
 
         Assert.True(frames < 4500, "the exit was not reached");
-        Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex);
+        Assert.Equal(level.Scene.BuildIndex + 1, level.World.SceneFlow.ActiveBuildIndex); // on to the third level
         // each device worked, in the order the rooms come in
         string[] order = ["DoorE", "lumlet", "scanner", "DoorScan", "card", "DoorCard", "code seen", "DoorCode",
             "lift up", "plate", "DoorPlate", "gear", "DoorGear", "rocket"];
