@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Globalization;
+using Longreach.Platform.Audio;
+using Xunit.Abstractions;
+
+namespace Longreach.Tests.Game.audio;
+
+/// <summary>Starts (or finds) the PulseAudio null sink once for the recorded-sound tests.</summary>
+public sealed class PulseAudioFixture : IDisposable
+{
+    private readonly Lazy<PulseAudioSink> _sink = new(PulseAudioSink.Open);
+
+    public PulseAudioSink Sink => _sink.Value;
+
+    public void Dispose()
+    {
+        if (_sink.IsValueCreated) _sink.Value.Dispose();
+    }
+}
+
+/// <summary>
+/// The shipped game in a real window plays into a PulseAudio null sink while the sink's monitor is recorded; the
+/// recording is laid beside the game's audio trace. Sound must be there, start within 60 ms of the frame that plays
+/// it, and never reach full scale.
+/// </summary>
+[Collection("audio device")]
+public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelper output) : IClassFixture<PulseAudioFixture>, IDisposable
+{
+    // How late a sound may be heard after the frame that started it, and how early (the clocks' rounding).
+    private const double MaxLatencyMs = 60, MaxEarlyMs = 5;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("longreach-recorded-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
+
+    public static TheoryData<string, string?, string?, int, int> Runs => new()
+    {
+        // run, scene (null: scene 0, the menu), input script (null: the pointer resting), frames, sounds whose timing must be checked at least
+        { "menu", null, null, 240, 1 },
+        { "intake", "intake.scene.json", "intake-playthrough.json", 600, 4 },
+    };
+
+    [PulseAudioFact]
+    public void The_menu_and_the_first_level_are_heard_on_time_and_never_clip()
+    {
+        // one test over both runs: the server and the recorder are shared, and the levels of both go in one report
+        var report = new List<string>();
+        foreach (var row in Runs)
+        {
+            var (name, scene, script, frames, timed) = ((string)row[0], (string?)row[1], (string?)row[2], (int)row[3], (int)row[4]);
+            report.AddRange(RecordAndCheck(name, scene, script, frames, timed));
+        }
+        foreach (var line in report) output.WriteLine(line);
+        if (Environment.GetEnvironmentVariable("LONGREACH_AUDIO_REPORT") is { Length: > 0 } file) File.WriteAllLines(file, report);
+    }
+
+    private IEnumerable<string> RecordAndCheck(string name, string? scene, string? script, int frames, int timed)
+    {
+        string trace = Path.Combine(_dir, name + ".audio.jsonl");
+        string input = script is null ? Path.Combine(_dir, name + ".input.json") : Levels("input", script);
+        if (script is null) File.WriteAllText(input, """{ "screen": [1280, 720], "events": [ { "frame": 1, "pointer": [900, 600] } ] }""");
+
+        using var recorder = pulse.Sink.Record();
+        recorder.WaitFor(0.3);
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
+        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
+        if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(Levels(scene)); }
+        foreach (var a in new[] { "--input", input, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--audio-trace", trace }) psi.ArgumentList.Add(a);
+        psi.Environment["PULSE_SERVER"] = pulse.Sink.Server;
+        psi.Environment["PULSE_SINK"] = pulse.Sink.Sink;
+        psi.Environment["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings-" + name);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(240_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"the {name} run did not finish in 240 s");
+        }
+        // the last sounds are still on their way through the server
+        Thread.Sleep(500);
+        var rec = recorder.Stop();
+        Assert.True(p.ExitCode == 0, $"{name}: exit {p.ExitCode}: {err.Result}");
+        Assert.Contains("audio: raylib device ready (miniaudio | PulseAudio)", err.Result);
+
+        var sounds = TracedSound.Load(trace);
+        Assert.NotEmpty(sounds);
+        int from = Math.Max(0, rec.FrameAt(sounds[0].WallMs)), to = rec.Frames;
+        double rms = rec.Rms(from, to), peak = rec.Peak(from, to);
+        Assert.True(rms > 1e-3, $"{name}: the recording is silent (RMS {Recording.Db(rms):0.0} dBFS over {rec.Seconds:0.0} s)");
+        Assert.Equal(0, rec.ClippedSamples());
+        Assert.True(peak <= AudioSystem.MixCeiling + 0.02, $"{name}: peak {peak:0.000} of full scale passes the mix ceiling {AudioSystem.MixCeiling}");
+
+        var checkedSounds = new List<(TracedSound Sound, double LatencyMs)>();
+        var late = new List<string>();
+        for (int i = 0; i < sounds.Count; i++)
+        {
+            var s = sounds[i];
+            // clear onsets only: loud enough to stand out and nothing else started in the 250 ms before
+            if (s.Reach < 0.03 || (i > 0 && s.WallMs - sounds[i - 1].WallMs < 250)) continue;
+            if (i + 1 < sounds.Count && sounds[i + 1].WallMs - s.WallMs < MaxLatencyMs + 20) continue;
+            int at = rec.FrameAt(s.WallMs);
+            int onset = rec.Onset(at - rec.Rate * 20 / 1000, at + rec.Rate * 300 / 1000, 0.25 * s.Reach);
+            double latency = onset < 0 ? double.PositiveInfinity : rec.WallAt(onset) - s.WallMs;
+            checkedSounds.Add((s, latency));
+            if (latency > MaxLatencyMs || latency < -MaxEarlyMs)
+                late.Add($"{s.Clip} (frame {s.Frame}): {(onset < 0 ? "not heard within 300 ms" : $"heard {latency:0} ms after its frame")}");
+        }
+        Assert.True(late.Count == 0, $"{name}: sounds off their frames: {string.Join("; ", late)}");
+        Assert.True(checkedSounds.Count >= timed, $"{name}: only {checkedSounds.Count} sounds stood clear enough to time (expected {timed})");
+
+        yield return $"{name}: {rec.Seconds:0.0} s recorded, {sounds.Count} sounds started, RMS {Recording.Db(rms):0.0} dBFS, peak {Recording.Db(peak):0.0} dBFS, " +
+                     $"no clipped samples; {checkedSounds.Count} onsets timed, latency {checkedSounds.Min(c => c.LatencyMs):0}..{checkedSounds.Max(c => c.LatencyMs):0} ms";
+        foreach (var group in sounds.GroupBy(s => s.Category))
+        {
+            // the window after each start of the category, whatever else was sounding then
+            double sum = 0, catPeak = 0;
+            long n = 0;
+            foreach (var s in group)
+            {
+                int a = rec.FrameAt(s.WallMs), b = a + (int)(Math.Min(s.Loop ? 2.0 : s.Length, 2.0) * rec.Rate);
+                double r = rec.Rms(a, b);
+                sum += r * r * (b - a);
+                n += b - a;
+                catPeak = Math.Max(catPeak, rec.Peak(a, b));
+            }
+            yield return $"{name} {group.Key}: {group.Count()} starts ({string.Join(", ", group.Select(s => s.Clip).Distinct())}), " +
+                         $"RMS {Recording.Db(Math.Sqrt(sum / Math.Max(1, n))):0.0} dBFS, peak {Recording.Db(catPeak):0.0} dBFS";
+        }
+    }
+}
