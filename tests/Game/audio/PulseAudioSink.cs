@@ -3,20 +3,29 @@ using System.Diagnostics;
 namespace Longreach.Tests.Game.audio;
 
 /// <summary>
-/// A PulseAudio null sink to play into and record from. Uses the server named by PULSE_SERVER when there is one
-/// (CI starts it), otherwise starts a private server of its own in a scratch folder and stops it on Dispose.
+/// A PulseAudio null sink of its own to play into and record from, so sounds of games other tests run at the same
+/// time never mix into the recording. Lives on the server named by PULSE_SERVER when there is one (CI starts it),
+/// otherwise on a private server started in a scratch folder; the sink (and a private server) go on Dispose.
 /// </summary>
 public sealed class PulseAudioSink : IDisposable
 {
     private readonly Process? _own;
     private readonly string? _dir;
+    private readonly string _module;
 
-    private PulseAudioSink(string server, string sink, Process? own, string? dir)
+    private PulseAudioSink(string server, Process? own, string? dir)
     {
         Server = server;
-        Sink = sink;
         _own = own;
         _dir = dir;
+        Sink = $"longreach_recorded_{Environment.ProcessId}";
+        var (code, module) = Pactl(server, $"load-module module-null-sink sink_name={Sink} rate=48000");
+        if (code != 0)
+        {
+            Dispose();
+            throw new InvalidOperationException($"the PulseAudio server {server} refused a null sink: {module}");
+        }
+        _module = module.Trim();
     }
 
     /// <summary>True under CI, where the recorded-sound tests must run.</summary>
@@ -25,7 +34,7 @@ public sealed class PulseAudioSink : IDisposable
     /// <summary>The server address for PULSE_SERVER.</summary>
     public string Server { get; }
 
-    /// <summary>The sink sounds play into; its monitor is recorded.</summary>
+    /// <summary>The sink sounds play into (give it to the game as PULSE_SINK); its monitor is recorded.</summary>
     public string Sink { get; }
 
     /// <summary>The programs that are missing, or null when recording can work.</summary>
@@ -43,15 +52,14 @@ public sealed class PulseAudioSink : IDisposable
         string? given = Environment.GetEnvironmentVariable("PULSE_SERVER");
         if (!string.IsNullOrEmpty(given))
         {
-            var (code, sink) = Pactl(given, "get-default-sink");
-            if (code != 0) throw new InvalidOperationException($"the PulseAudio server {given} does not answer: {sink}");
-            return new PulseAudioSink(given, sink.Trim(), null, null);
+            var (code, answer) = Pactl(given, "info");
+            if (code != 0) throw new InvalidOperationException($"the PulseAudio server {given} does not answer: {answer}");
+            return new PulseAudioSink(given, null, null);
         }
         string dir = Directory.CreateTempSubdirectory("longreach-pulse-").FullName;
         string socket = Path.Combine(dir, "native");
         var psi = new ProcessStartInfo("pulseaudio") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "--daemonize=no", "--exit-idle-time=-1", "-n", "--disallow-exit", "--log-target=stderr",
-                     "--load=module-null-sink sink_name=longreach rate=48000",
                      $"--load=module-native-protocol-unix auth-anonymous=1 socket={socket}" })
             psi.ArgumentList.Add(a);
         // a home, runtime and state folder of its own, so it never meets a server the machine already runs
@@ -66,7 +74,7 @@ public sealed class PulseAudioSink : IDisposable
         for (int i = 0; i < 100; i++)
         {
             if (p.HasExited) break;
-            if (File.Exists(socket) && Pactl(server, "info").Code == 0) return new PulseAudioSink(server, "longreach", p, dir);
+            if (File.Exists(socket) && Pactl(server, "info").Code == 0) return new PulseAudioSink(server, p, dir);
             Thread.Sleep(50);
         }
         if (!p.HasExited) p.Kill(true);
@@ -98,6 +106,7 @@ public sealed class PulseAudioSink : IDisposable
 
     public void Dispose()
     {
+        if (!string.IsNullOrEmpty(_module)) Pactl(Server, $"unload-module {_module}");
         if (_own is null) return;
         if (!_own.HasExited) _own.Kill(true);
         _own.WaitForExit(5000);
