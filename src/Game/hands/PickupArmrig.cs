@@ -1,3 +1,4 @@
+using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.player;
 
@@ -33,6 +34,8 @@ public class PickupArmrig : Behaviour
     public HandManager? handmanager;
     public RigidboyPlayerController? player;
     public MobileIcons? mobileicons;
+    public AudioSource? globalaudio;
+    public AudioClip? pickupsx;
 
     // the preset in priority order: red, purple, pressure, conductive, magnet, fire, green
     private bool[] Preset => [hasRedHand, hasPurpleHand, hasPressureHand, hasConductiveHand, hasMagnetHand, hasFireHand, hasGreenHand];
@@ -53,6 +56,8 @@ public class PickupArmrig : Behaviour
     public void Pickup()
     {
         gameObject.SetActive(false);
+        // the player's own source: the stand's object has just gone inactive, and with it any source of its own
+        globalaudio?.PlayOneShot(pickupsx, 1f);
         BlueHand?.SetActive(hasBlueHand);
         SceneObject?[] hands = [RedHand, PurpleHand, FlareHand, conductiveHand, MagnetHand, FireHand, GreenHand];
         foreach (var h in hands) h?.SetActive(false);

@@ -63,6 +63,8 @@ public static class ProceduralSounds
             ["magnet_blast"] = (SoundRecipes.MagnetBlast, false),
             ["magnet_pull"] = (SoundRecipes.MagnetPull, true),
             ["creature_scared"] = (SoundRecipes.Squeak, false),
+            ["backpack_on"] = (SoundRecipes.StrapOn, false),
+            ["cable_taut"] = (SoundRecipes.CableTaut, false),
         };
         foreach (var surface in FootstepSounds.Surfaces)
             for (int v = 1; v <= FootstepSounds.Variants; v++)
