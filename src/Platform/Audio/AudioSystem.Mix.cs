@@ -71,6 +71,14 @@ public sealed partial class AudioSystem
         LimiterGain = room < LimiterGain ? room : Math.Min(room, LimiterGain + ReleasePerSecond * Math.Max(0f, dt));
     }
 
+    // the volumes and the trace outlive a change of backend
+    private void TakeMixFrom(AudioSystem old)
+    {
+        old._categoryGains.CopyTo(_categoryGains, 0);
+        _master = old._master;
+        Trace = old.Trace;
+    }
+
     internal void Traced(AudioSource s, AudioClip c, float gain, float pan, bool loop)
     {
         if (Trace is not { } trace) return;

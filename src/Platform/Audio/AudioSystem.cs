@@ -53,10 +53,24 @@ public sealed partial class AudioSystem : ILateFrameService, IDisposable
         }
         else world.Log.Info("audio: headless, using the silent backend");
         backend ??= new SilentAudioBackend(() => world.Time.TimeAsDouble);
+        return Replace(world, existing, backend);
+    }
+
+    /// <summary>Registers the world's audio service on a backend of the caller's (a tool's or a test's), replacing any
+    /// service already present; its voices are dropped.</summary>
+    public static AudioSystem Install(World world, IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        return Replace(world, world.TryGetService<AudioSystem>(), backend);
+    }
+
+    private static AudioSystem Replace(World world, AudioSystem? existing, IAudioBackend backend)
+    {
         var sys = new AudioSystem(world, backend);
         if (existing is not null)
         {
             sys._listeners.AddRange(existing._listeners);
+            sys.TakeMixFrom(existing);
             world.LateFrameServices.Remove(existing);
             existing.Dispose();
         }
