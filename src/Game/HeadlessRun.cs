@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Longreach.Platform.Audio;
 using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
@@ -9,7 +10,8 @@ namespace Longreach;
 /// <summary>`longreach run --headless`: steps a scene at a fixed frame time and prints one JSON line of watched values per frame.</summary>
 internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
 {
-    public int Run(bool headless, string? sceneFile, int frames, float dt, string? inputScript, string[] watches, string? tracePath)
+    public int Run(bool headless, string? sceneFile, int frames, float dt, string? inputScript, string[] watches, string? tracePath,
+        string? audioTracePath = null)
     {
         if (!headless) return Fail("run works without a window only: add --headless (play in a window with `longreach [--scene FILE]`)");
         if (frames < 0) return Fail("--frames must be 0 or more");
@@ -19,11 +21,18 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
 
         World world;
         Scene scene;
+        AudioTraceFile? audioTrace = null;
         try
         {
             world = GameWorld.Create(sceneFile is null ? null : LevelsFolder.For(sceneFile));
             world.Log.Sink = (level, text) => stderr.WriteLine(level == LogLevel.Info ? text : $"{level.ToString().ToLowerInvariant()}: {text}");
+            // traced from before the scene starts, so the sounds its objects start on waking are in it
+            if (audioTracePath is not null) audioTrace = AudioTraceFile.Open(AudioSystem.Install(world, useDevice: false), audioTracePath);
             scene = GameWorld.Start(world, sceneFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"cannot write the audio trace {audioTracePath}: {e.Message}");
         }
         catch (LevelFileException e)
         {
@@ -61,6 +70,7 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
             return Fail($"cannot write the trace {tracePath}: {e.Message}");
         }
 
+        using (audioTrace)
         using (trace)
         {
             var host = new HeadlessHost(world, dt);
