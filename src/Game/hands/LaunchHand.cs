@@ -280,10 +280,11 @@ public partial class LaunchHand : Behaviour
         hand.Position = targetPos;
         if (hitOBJ != null)
         {
+            // locked before parenting: a device told of its new child may ask for the return at once
+            lockReturn = true;
             hand.SetParent(hitOBJ.transform, true);
             int expected = hitOBJ.GetComponent<devices.gear>() is not null ? 2 : 1;
             if (hitOBJ.LayerName == "Battery" && hitOBJ.transform.ChildCount == expected) battery = hitOBJ;
-            lockReturn = true;
             _unlockRoutine = StartSequence(UnlockReturn());
         }
         yield return new WaitSeconds(0.1f);

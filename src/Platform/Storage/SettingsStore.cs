@@ -24,16 +24,21 @@ public sealed class SettingsStore : ILateFrameService
     private readonly Log _log;
     private Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SettingValue?> _changes = new(StringComparer.Ordinal);
-    private long _lastSaveTicks;
+    private readonly Func<double> _clock;
+    // the first save is never held back, whatever the clock reads
+    private double _lastSave = double.NegativeInfinity;
     private readonly World? _world;
 
-    /// <summary>Opens the store in a folder (null: <see cref="DefaultDirectory"/>), reading the file if there is one.</summary>
-    public SettingsStore(Log log, string? directory = null) : this(log, directory, null) { }
+    private const double SaveInterval = 0.25;
 
-    private SettingsStore(Log log, string? directory, World? world)
+    /// <summary>Opens the store in a folder (null: <see cref="DefaultDirectory"/>), reading the file if there is one.</summary>
+    public SettingsStore(Log log, string? directory = null) : this(log, directory, null, null) { }
+
+    private SettingsStore(Log log, string? directory, World? world, Func<double>? clock)
     {
         _log = log;
         _world = world;
+        _clock = clock ?? SystemSeconds;
         Directory = Path.GetFullPath(directory ?? DefaultDirectory());
         FilePath = Path.Combine(Directory, FileName);
         if (ReadDisk(out var disk) == DiskState.Read) _values = disk!;
@@ -44,21 +49,24 @@ public sealed class SettingsStore : ILateFrameService
     /// configuration folder; it saves pending changes after LateUpdate at most four times a second, and at once
     /// when the game asked to quit.
     /// </summary>
-    public static SettingsStore For(World world) => world.GetService(static w => Create(w, null));
+    public static SettingsStore For(World world) => world.GetService(static w => Create(w, null, null));
 
-    /// <summary>Makes the world's store in a given folder (the command line's --settings-dir); replaces any earlier one.</summary>
-    public static SettingsStore Install(World world, string? directory)
+    /// <summary>
+    /// Makes the world's store in a given folder (the command line's --settings-dir); replaces any earlier one.
+    /// The clock gives the seconds its save throttle counts (null: the system's monotonic clock).
+    /// </summary>
+    public static SettingsStore Install(World world, string? directory, Func<double>? clock = null)
     {
         var old = world.TryGetService<SettingsStore>();
         if (old is not null) world.LateFrameServices.Remove(old);
-        var store = Create(world, directory);
+        var store = Create(world, directory, clock);
         world.SetService(store);
         return store;
     }
 
-    private static SettingsStore Create(World world, string? directory)
+    private static SettingsStore Create(World world, string? directory, Func<double>? clock)
     {
-        var store = new SettingsStore(world.Log, directory, world);
+        var store = new SettingsStore(world.Log, directory, world, clock);
         world.LateFrameServices.Add(store);
         return store;
     }
@@ -155,15 +163,17 @@ public sealed class SettingsStore : ILateFrameService
         if (!WriteAtomically(SettingsFile.Write(merged))) return false;
         _values = merged;
         _changes.Clear();
-        _lastSaveTicks = Environment.TickCount64;
+        _lastSave = _clock();
         return true;
     }
 
     void ILateFrameService.AfterLateUpdate()
     {
         if (_changes.Count == 0) return;
-        if (_world is { QuitRequested: true } || Environment.TickCount64 - _lastSaveTicks >= 250) Save();
+        if (_world is { QuitRequested: true } || _clock() - _lastSave >= SaveInterval) Save();
     }
+
+    private static double SystemSeconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     private enum DiskState { Missing, Read, SetAside, Failed }
 

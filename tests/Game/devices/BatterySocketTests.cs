@@ -92,6 +92,26 @@ public class BatterySocketTests
     }
 
     [Theory]
+    [InlineData("Battery")]
+    [InlineData("Default")]
+    public void Another_body_leaving_the_trigger_leaves_the_battery_in(string layer)
+    {
+        var rig = new Rig();
+        var battery = rig.Body("Battery", new Vector3(0, 1, 0));
+        rig.Host.Step(2);
+        var powerCuts = rig.Scene.CreateObject("Counter").AddComponent<CallCounter>();
+        rig.Activator.OnDeactivate.Add(powerCuts, nameof(CallCounter.Count));
+        var other = rig.Body("Other", new Vector3(0.2f, 1.2f, 0.1f), layer);
+        rig.Host.Step(2);
+        other.transform.Position = new Vector3(5, 1, 0);
+        rig.Host.Step(2);
+        Assert.Same(battery.GetComponent<Collider>(), rig.Socket.currentBattery);
+        Assert.True(rig.Activator.powered);
+        // not even for a moment: the effects on its circuit would flicker off and on
+        Assert.Equal(0, powerCuts.Calls);
+    }
+
+    [Theory]
     [InlineData(0f, true)]
     [InlineData(2e-5f, false)]
     [InlineData(0.5f, false)]

@@ -102,6 +102,22 @@ public class CablePhysicsTests
         Assert.Equal(2, rig.Cable.ropePoints.Count);
     }
 
+    [Theory]
+    [InlineData(0, 3)] // on the cable's layer the box holds the bend
+    [InlineData(9, 2)] // on another layer the cable does not see it
+    public void Only_an_object_on_the_cables_layers_keeps_a_bend_from_straightening(int layer, int points)
+    {
+        var rig = new CableRig(new Vector3(0, 1, 0), new Vector3(0.1f, 1, 4));
+        rig.Box(new Vector3(0, 1, 2), new Vector3(0.4f, 4, 0.4f));
+        // off the bent cable, but across the straight line it would take once the hand swings right
+        rig.Box(new Vector3(1.5f, 1, 2), new Vector3(0.4f, 4, 0.4f)).gameObject.Layer = layer;
+        rig.Host.Step();
+        Assert.Equal(3, rig.Cable.ropePoints.Count);
+        rig.End.Position = new Vector3(3, 1, 4);
+        rig.Host.Step(2);
+        Assert.Equal(points, rig.Cable.ropePoints.Count);
+    }
+
     [Fact]
     public void A_hit_within_5_cm_of_the_hand_end_adds_no_wrap_point()
     {

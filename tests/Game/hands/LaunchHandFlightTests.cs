@@ -1,4 +1,6 @@
 using System.Numerics;
+using Longreach.hands;
+using Longreach.Platform.Core;
 using Longreach.Platform.Mathematics;
 using Longreach.Platform.Physics;
 
@@ -98,6 +100,35 @@ public class LaunchHandFlightTests
         Assert.False(hand.isReturning);
         Assert.Same(crate.transform, hand.handTransform!.Parent);
         rig.Step(5);
+        hand.return1();
+        Assert.True(hand.isReturning);
+        Assert.True(rig.StepUntil(() => hand.returned));
+    }
+
+    // a pad that sends home every hand that fastens to it, the moment it arrives
+    private sealed class SendsHandsHome : Behaviour
+    {
+        protected override void OnTransformChildrenChanged()
+        {
+            for (int i = 0; i < transform.ChildCount; i++)
+                transform.GetChild(i).gameObject.GetComponent<LaunchHand>()?.return1();
+        }
+    }
+
+    [Fact]
+    public void A_device_asking_for_the_return_as_the_hand_fastens_leaves_it_fastened()
+    {
+        var rig = new HandRig();
+        var pad = rig.Box("Pad", new Vector3(0, 1.6f, 4), Vector3.One, HandRig.Grab);
+        pad.AddComponent<SendsHandsHome>();
+        var hand = rig.Left;
+        rig.Click("Left");
+        Assert.True(rig.StepUntil(() => hand.handTransform!.Parent == pad.transform));
+        rig.Step(10);
+        Assert.Same(pad.transform, hand.handTransform!.Parent);
+        Assert.False(hand.isReturning);
+        Assert.Null(hand.moveRoutine);
+        // once the lock is off, a call home is honoured
         hand.return1();
         Assert.True(hand.isReturning);
         Assert.True(rig.StepUntil(() => hand.returned));

@@ -163,15 +163,30 @@ public class LaunchHandHoldTests
         Assert.True(hand.isReturning);
     }
 
-    [Fact]
-    public void A_forced_return_during_a_return_puts_the_hand_home_at_once_and_the_next_launch_returns_normally()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_forced_return_puts_the_hand_home_at_once_and_the_next_launch_returns_normally(bool duringReturn)
     {
-        var (rig, crate) = Holding();
+        var rig = new HandRig();
+        var crate = rig.Box("Crate", new Vector3(0, 1.6f, 4), Vector3.One, HandRig.Grab, 2f);
         var hand = rig.Left;
-        hand.return1();
-        rig.Step(2);
-        Assert.True(hand.isReturning);
+        rig.Press("Left");
+        // held on until dragging is allowed, or caught in the tenth of a second after fastening
+        Assert.True(rig.StepUntil(() => (hand.canDrag || !duringReturn) && hand.handTransform!.Parent == crate.transform));
+        if (duringReturn)
+        {
+            hand.return1();
+            rig.Step(2);
+            Assert.True(hand.isReturning);
+        }
+        else
+        {
+            // just fastened: the return lock is still on
+            Assert.True(hand.lockReturn);
+        }
         hand.ForceImmediateReturn();
+        Assert.False(hand.lockReturn);
         Assert.True(hand.returned);
         Assert.False(hand.isReturning);
         Assert.False(hand.CableSim!.isActive);

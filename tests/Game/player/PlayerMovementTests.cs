@@ -112,18 +112,25 @@ public class PlayerMovementTests
         Assert.False(f.Player.IsCrouched);
     }
 
-    [Fact]
-    public void Left_control_pressed_in_the_air_does_nothing()
+    [Theory]
+    [InlineData(Key.LeftControl)]
+    [InlineData(Key.Space)]
+    public void Crouch_or_jump_pressed_in_the_air_does_nothing(Key key)
     {
         var f = PlayerFixture.Create(start: new Vector3(0, 30, 0));
-        f.Input.Held.Add(Key.LeftControl);
+        f.Host.Step(3);
+        Assert.False(f.Player.isGrounded);
+        float falling = f.Body.Velocity.Y;
+        f.Input.Held.Add(key);
         f.Host.Step(3);
         Assert.False(f.Player.isGrounded);
         Assert.False(f.Player.IsCrouched);
-        // still held on landing: no new press, no crouch
-        f.Host.StepUntil(() => f.Player.isGrounded, 600);
+        Assert.True(f.Body.Velocity.Y < falling, $"vertical speed {f.Body.Velocity.Y}, before the press {falling}");
+        // still held on landing: no new press, no crouch and no jump
+        Assert.True(f.Host.StepUntil(() => f.Player.isGrounded, 600));
         f.Host.Step(3);
         Assert.False(f.Player.IsCrouched);
+        Assert.True(f.Player.isGrounded);
     }
 
     [Fact]

@@ -63,6 +63,7 @@ public class AnimationEventTests
     [InlineData(60f, 2f)]
     [InlineData(10f, 2f)]
     [InlineData(3f, 2f)] // one long frame passes both events
+    [InlineData(4f, 1f)] // frames end exactly on the event times
     public void A_triggered_clip_fires_each_event_once_per_pass_in_the_frame_that_passes_it(float fps, float speed)
     {
         var (f, l) = Fixture(fps, speed);

@@ -31,6 +31,7 @@ public class LevelLoaderTests
         { "asset name climbing out of its folder", One("""{ "type": "Everything", "fields": { "clip": "../../secrets" } }"""), "$.objects[0].components[0].fields.clip", "is not an asset name" },
         { "missing template", """{ "objects": [ { "template": "Ghost" } ] }""", "$.objects[0].template", "no template named \"Ghost\"" },
         { "unknown layer", """{ "objects": [ { "name": "A", "layer": "Lava" } ] }""", "$.objects[0].layer", "unknown layer \"Lava\"" },
+        { "layer number past the last", """{ "objects": [ { "name": "A", "layer": 32 } ] }""", "$.objects[0].layer", "a number 0..31, got the number 32" },
         { "misspelt key", """{ "objects": [ { "name": "A", "compnents": [] } ] }""", "$.objects[0].compnents", "unknown key \"compnents\"" },
         { "event bound to an engine component", One("""{ "type": "Probe", "fields": { "onFire": [ { "target": "A", "component": "Transform", "method": "SetParent" } ] } }"""), "$.objects[0].components[0].fields.onFire[0].component", "only public operations of game components" },
         { "event bound to an inherited engine operation", One("""{ "type": "Probe", "fields": { "onFire": [ { "target": "A", "component": "Probe", "method": "StopAllSequences" } ] } }"""), "$.objects[0].components[0].fields.onFire[0].method", "operation of the engine's Behaviour" },
@@ -103,7 +104,7 @@ public class LevelLoaderTests
             { "name": "Target", "layer": "Ground", "tag": "Goal", "active": true,
               "transform": { "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": 2 },
               "components": [ { "type": "Probe", "enabled": false } ],
-              "children": [ { "name": "Child", "active": false } ] },
+              "children": [ { "name": "Child", "active": false, "layer": 31 } ] },
           ],
         }
         """);
@@ -152,6 +153,7 @@ public class LevelLoaderTests
         Assert.Equal(new Vector3(2), target.transform.LocalScale);
         Assert.False(target.GetComponent<Probe>()!.enabled);
         Assert.False(target.transform.GetChild(0).gameObject.ActiveInHierarchy);
+        Assert.Equal(31, target.transform.GetChild(0).gameObject.Layer);
     }
 
     [Fact]

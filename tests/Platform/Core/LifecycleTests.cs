@@ -72,6 +72,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_disabled_before_its_first_start_starts_and_updates_once_enabled_later()
+    {
+        var (host, log) = Fixture(0.02f);
+        var scene = new Scene(host.World, "s");
+        // switched off in the level data, before the scene goes live
+        var r = Add(scene.CreateObject("o"), log, "R");
+        r.enabled = false;
+        host.Use(scene);
+        host.Step(2);
+        Assert.Equal(new[] { "R.Awake" }, log);
+        log.Clear();
+        r.enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "R.OnEnable", "R.Start", "R.FixedUpdate", "R.Update", "R.LateUpdate" }, log);
+    }
+
+    [Fact]
     public void A_component_added_during_update_starts_before_its_first_update_in_the_next_frame()
     {
         var (host, log) = Fixture();

@@ -131,4 +131,32 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(0, Open().GetInt("FullScreen", 1));
     }
+
+    [Theory]
+    [InlineData(0.1, false)]
+    [InlineData(0.249, false)]
+    [InlineData(0.25, true)]
+    [InlineData(3.0, true)]
+    public void A_change_within_a_quarter_second_of_the_last_save_waits_for_it_and_one_after_it_is_written(double later, bool writtenAtOnce)
+    {
+        var host = new HeadlessHost();
+        host.World.Log.Sink = null;
+        double now = 0;
+        var store = SettingsStore.Install(host.World, _dir, () => now);
+        store.SetInt("FullScreen", 0);
+        host.Step();
+        Assert.False(store.HasUnsavedChanges);
+
+        now = later;
+        store.SetInt("FullScreen", 1);
+        host.Step();
+        Assert.Equal(!writtenAtOnce, store.HasUnsavedChanges);
+        Assert.Equal(writtenAtOnce ? 1 : 0, Open().GetInt("FullScreen", -1));
+
+        // a held-back change goes out once the quarter second is up
+        now = Math.Max(now, 0.25);
+        host.Step();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(1, Open().GetInt("FullScreen", -1));
+    }
 }
