@@ -176,8 +176,8 @@ public static class SoundRecipes
         var breath = Biquad.BandPass(900, 0.7f);
         b.Add(0, 0.12f, t => thump.Sine(Exp(110, 60, t * 8)) * SynthBuffer.Perc(t, 0.002f, 0.04f));
         b.Add(0.02f, 0.3f, t => breath.Process(b.Noise()) * 0.9f * SynthBuffer.Perc(t, 0.03f, 0.07f));
-        // the player plays it at three times a footstep's scale; this peak puts it about 1.5 dB over a walking step
-        return b.Normalize(0.28f).Samples;
+        // the player plays it at three times a footstep's scale; this peak puts it about 2.5 dB over a walking step
+        return b.Normalize(0.31f).Samples;
     }
 
     /// <summary>Clothing rustle whose band moves up (standing) or down (crouching), with a soft knee thud when crouching.</summary>
