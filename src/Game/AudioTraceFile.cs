@@ -7,7 +7,7 @@ namespace Longreach;
 
 /// <summary>
 /// Writes the audio trace of a run: one JSON line per voice started, with the frame, game time, wall clock
-/// (Unix milliseconds), clip, category, gain, pan, whether it loops, and the clip's peak and length.
+/// (Unix milliseconds), clip, category, gain, pan, pitch, whether it loops, and the clip's peak and length.
 /// </summary>
 public sealed class AudioTraceFile : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed class AudioTraceFile : IDisposable
     {
         var c = CultureInfo.InvariantCulture;
         _out.WriteLine(string.Create(c,
-            $"{{\"frame\":{e.Frame},\"time\":{e.Time:0.######},\"wallMs\":{e.WallMs:0.###},\"clip\":{JsonSerializer.Serialize(e.Clip)},\"category\":\"{e.Category}\",\"gain\":{e.Gain:0.######},\"pan\":{e.Pan:0.####},\"loop\":{(e.Loop ? "true" : "false")},\"peak\":{e.ClipPeak:0.####},\"length\":{e.ClipLength:0.####}}}"));
+            $"{{\"frame\":{e.Frame},\"time\":{e.Time:0.######},\"wallMs\":{e.WallMs:0.###},\"clip\":{JsonSerializer.Serialize(e.Clip)},\"category\":\"{e.Category}\",\"gain\":{e.Gain:0.######},\"pan\":{e.Pan:0.####},\"pitch\":{e.Pitch:0.####},\"loop\":{(e.Loop ? "true" : "false")},\"peak\":{e.ClipPeak:0.####},\"length\":{e.ClipLength:0.####}}}"));
     }
 
     /// <summary>Stops tracing and closes the file.</summary>

@@ -83,6 +83,6 @@ public sealed partial class AudioSystem
     {
         if (Trace is not { } trace) return;
         double wall = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
-        trace(new AudioTraceEntry(_world.Time.FrameCount, _world.Time.TimeAsDouble, wall, c.Name, s.category, gain, pan, loop, c.Peak, c.Length));
+        trace(new AudioTraceEntry(_world.Time.FrameCount, _world.Time.TimeAsDouble, wall, c.Name, s.category, gain, pan, s.pitch, loop, c.Peak, c.Length));
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Longreach.Platform.Audio;
+using Longreach.Platform.Content.Procedural;
 using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.audio;
@@ -26,8 +27,9 @@ public sealed class PulseAudioFixture : IDisposable
 [Collection("audio device")]
 public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelper output) : IClassFixture<PulseAudioFixture>, IDisposable
 {
-    // How late a sound may be heard after the frame that started it, and how early (the clocks' rounding).
-    private const double MaxLatencyMs = 60, MaxEarlyMs = 5;
+    // How late a sound may be heard after the frame that started it, and how early: what already sounds adds to a
+    // slow attack and lifts it over the level a few milliseconds before the clip alone would be.
+    private const double MaxLatencyMs = 60, MaxEarlyMs = 15;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-recorded-").FullName;
 
@@ -38,8 +40,8 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
     public static TheoryData<string, string?, string?, int, int> Runs => new()
     {
         // run, scene (null: scene 0, the menu), input script (null: the pointer resting), frames, sounds whose timing must be checked at least
-        { "menu", null, null, 240, 1 },
-        { "intake", "intake.scene.json", "intake-playthrough.json", 600, 4 },
+        { "menu", null, null, 150, 1 },
+        { "intake", "intake.scene.json", "intake-playthrough.json", 1100, 6 },
     };
 
     [PulseAudioFact]
@@ -54,6 +56,19 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         }
         foreach (var line in report) output.WriteLine(line);
         if (Environment.GetEnvironmentVariable("LONGREACH_AUDIO_REPORT") is { Length: > 0 } file) File.WriteAllLines(file, report);
+    }
+
+    private static readonly Dictionary<string, AudioClip?> Clips = new();
+
+    // Milliseconds into a traced sound at which its clip first reaches a sample level (NaN when it never does or the
+    // clip is not a procedural one).
+    private static double Attack(TracedSound s, double level)
+    {
+        if (!Clips.TryGetValue(s.Clip, out var clip)) Clips[s.Clip] = clip = ProceduralSounds.Build(s.Clip);
+        if (clip is null) return double.NaN;
+        for (int i = 0; i < clip.Frames; i++)
+            if (Math.Abs(clip.Samples[i * clip.Channels]) >= level) return i * 1000.0 / clip.SampleRate / Math.Max(0.01, s.Pitch);
+        return double.NaN;
     }
 
     private IEnumerable<string> RecordAndCheck(string name, string? scene, string? script, int frames, int timed)
@@ -87,8 +102,8 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
 
         var sounds = TracedSound.Load(trace);
         Assert.NotEmpty(sounds);
-        int from = Math.Max(0, rec.FrameAt(sounds[0].WallMs)), to = rec.Frames;
-        double rms = rec.Rms(from, to), peak = rec.Peak(from, to);
+        int heard = Math.Max(0, rec.FrameAt(sounds[0].WallMs));
+        double rms = rec.Rms(heard, rec.Frames), peak = rec.Peak(heard, rec.Frames);
         Assert.True(rms > 1e-3, $"{name}: the recording is silent (RMS {Recording.Db(rms):0.0} dBFS over {rec.Seconds:0.0} s)");
         Assert.Equal(0, rec.ClippedSamples());
         Assert.True(peak <= AudioSystem.MixCeiling + 0.02, $"{name}: peak {peak:0.000} of full scale passes the mix ceiling {AudioSystem.MixCeiling}");
@@ -98,21 +113,35 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         for (int i = 0; i < sounds.Count; i++)
         {
             var s = sounds[i];
-            // clear onsets only: loud enough to stand out and nothing else started in the 250 ms before
+            // clear starts only: loud enough, and nothing else started in the 250 ms before or the 80 ms after
             if (s.Reach < 0.03 || (i > 0 && s.WallMs - sounds[i - 1].WallMs < 250)) continue;
             if (i + 1 < sounds.Count && sounds[i + 1].WallMs - s.WallMs < MaxLatencyMs + 20) continue;
             int at = rec.FrameAt(s.WallMs);
-            int onset = rec.Onset(at - rec.Rate * 20 / 1000, at + rec.Rate * 300 / 1000, 0.25 * s.Reach);
-            double latency = onset < 0 ? double.PositiveInfinity : rec.WallAt(onset) - s.WallMs;
+            int from = at - rec.Rate * 20 / 1000;
+            double bed = rec.Peak(from - rec.Rate * 40 / 1000, from);
+            // what already sounds must leave room to see this one rise
+            if (bed > 0.5 * s.Reach) continue;
+            double rise = 0.25 * s.Reach;
+            // the clip's own attack: when its samples first reach the level the recording must rise by
+            double attackMs = Attack(s, (bed + rise) / (s.Reach / s.Peak));
+            if (double.IsNaN(attackMs)) continue;
+            int onset = rec.Onset(from, at + rec.Rate * 400 / 1000, rise);
+            double latency = onset < 0 ? double.PositiveInfinity : rec.WallAt(onset) - s.WallMs - attackMs;
             checkedSounds.Add((s, latency));
             if (latency > MaxLatencyMs || latency < -MaxEarlyMs)
-                late.Add($"{s.Clip} (frame {s.Frame}): {(onset < 0 ? "not heard within 300 ms" : $"heard {latency:0} ms after its frame")}");
+                late.Add($"{s.Clip} (frame {s.Frame}): {(onset < 0 ? "not heard within 400 ms" : $"heard {latency:0} ms after its frame")}");
         }
         Assert.True(late.Count == 0, $"{name}: sounds off their frames: {string.Join("; ", late)}");
         Assert.True(checkedSounds.Count >= timed, $"{name}: only {checkedSounds.Count} sounds stood clear enough to time (expected {timed})");
 
         yield return $"{name}: {rec.Seconds:0.0} s recorded, {sounds.Count} sounds started, RMS {Recording.Db(rms):0.0} dBFS, peak {Recording.Db(peak):0.0} dBFS, " +
                      $"no clipped samples; {checkedSounds.Count} onsets timed, latency {checkedSounds.Min(c => c.LatencyMs):0}..{checkedSounds.Max(c => c.LatencyMs):0} ms";
+        // one-shots by clip: the loudest moment of each start's own length, which shows how they sit against each other
+        foreach (var clip in sounds.Where(s => !s.Loop).GroupBy(s => s.Clip.StartsWith("footstep_", StringComparison.Ordinal) ? "footsteps" : s.Clip))
+        {
+            double clipPeak = clip.Max(s => rec.Peak(rec.FrameAt(s.WallMs), rec.FrameAt(s.WallMs) + (int)(s.Length / Math.Max(0.01, s.Pitch) * rec.Rate) + rec.Rate / 20));
+            yield return $"{name} {clip.Key}: {clip.Count()} starts, peak {Recording.Db(clipPeak):0.0} dBFS";
+        }
         foreach (var group in sounds.GroupBy(s => s.Category))
         {
             // the window after each start of the category, whatever else was sounding then
