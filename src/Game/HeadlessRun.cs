@@ -4,6 +4,7 @@ using Longreach.Platform.Audio;
 using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
+using Longreach.Platform.Storage;
 
 namespace Longreach;
 
@@ -11,7 +12,7 @@ namespace Longreach;
 internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
 {
     public int Run(bool headless, string? sceneFile, int frames, float dt, string? inputScript, string[] watches, string? tracePath,
-        string? audioTracePath = null)
+        string? settingsDir = null, string? audioTracePath = null)
     {
         if (!headless) return Fail("run works without a window only: add --headless (play in a window with `longreach [--scene FILE]`)");
         if (frames < 0) return Fail("--frames must be 0 or more");
@@ -26,13 +27,17 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
         {
             world = GameWorld.Create(sceneFile is null ? null : LevelsFolder.For(sceneFile));
             world.Log.Sink = (level, text) => stderr.WriteLine(level == LogLevel.Info ? text : $"{level.ToString().ToLowerInvariant()}: {text}");
+            SettingsStore.Install(world, settingsDir);
             // traced from before the scene starts, so the sounds its objects start on waking are in it
-            if (audioTracePath is not null) audioTrace = AudioTraceFile.Open(AudioSystem.Install(world, useDevice: false), audioTracePath);
+            try
+            {
+                if (audioTracePath is not null) audioTrace = AudioTraceFile.Open(AudioSystem.Install(world, useDevice: false), audioTracePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"cannot write the audio trace {audioTracePath}: {e.Message}");
+            }
             scene = GameWorld.Start(world, sceneFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail($"cannot write the audio trace {audioTracePath}: {e.Message}");
         }
         catch (LevelFileException e)
         {
@@ -92,6 +97,9 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
                 trace?.WriteLine(line);
             }
         }
+        // what the run changed is kept, as when a window closes
+        var kept = SettingsStore.For(world);
+        if (kept.HasUnsavedChanges) kept.Save();
         return 0;
     }
 

@@ -35,13 +35,14 @@ internal static class Program
             AllowMultipleArgumentsPerToken = true,
         };
         var trace = new Option<string?>("--trace") { Description = "also write the lines to this file", HelpName = "OUT.jsonl" };
+        var runSettingsDir = new Option<string?>("--settings-dir") { Description = "keep the stored settings in DIR", HelpName = "DIR" };
         var runAudioTrace = new Option<string?>("--audio-trace") { Description = "write one JSON line per sound started (frame, time, clip, gain) to FILE", HelpName = "FILE" };
         var run = new Command("run", "run a scene without a window, one JSON line of watched values per frame on stdout")
         {
-            headless, runScene, runFrames, dt, runInput, watch, trace, runAudioTrace,
+            headless, runScene, runFrames, dt, runInput, watch, trace, runSettingsDir, runAudioTrace,
         };
         run.SetAction(r => new HeadlessRun(stdout, stderr).Run(r.GetValue(headless), r.GetValue(runScene), r.GetValue(runFrames),
-            r.GetValue(dt), r.GetValue(runInput), r.GetValue(watch) ?? [], r.GetValue(trace), r.GetValue(runAudioTrace)));
+            r.GetValue(dt), r.GetValue(runInput), r.GetValue(watch) ?? [], r.GetValue(trace), r.GetValue(runSettingsDir), r.GetValue(runAudioTrace)));
         root.Subcommands.Add(run);
 
         var path = new Argument<string?>("PATH") { Description = "a level file or folder (default: levels/)", Arity = ArgumentArity.ZeroOrOne };

@@ -36,7 +36,7 @@ public class Interact : Behaviour
     protected override void Update()
     {
         CheckForInteractable();
-        if (canInteract && World.Input.GetKeyDown(Key.E)) RaycastInteraction();
+        if (canInteract && World.Input.GetKeyDown(settings.KeyBindings.For(World)[settings.GameAction.Use])) RaycastInteraction();
     }
 
     internal void CheckForInteractable()
@@ -72,10 +72,10 @@ public class Interact : Behaviour
         else if ((handpickups & bit) != 0) obj.GetComponent<HandPickUp>()?.PickupHand();
         else if ((VeltPickup & bit) != 0) obj.GetComponent<hands.VeltPickup>()?.Pickup();
         else if ((keycard & bit) != 0) CallByName(obj, "KeyCardScanner", "Insert");
-        else if ((lumletPickup & bit) != 0) CallByName(obj, "LumletPickup", "Pickup");
+        else if ((lumletPickup & bit) != 0) obj.GetComponent<devices.LumletPickup>()?.Pickup();
     }
 
-    // the scanners, keypads and the light toy live with the devices; they are reached by name so the use key
+    // the scanners and keypads live with the devices; they are reached by name so the use key
     // does not depend on which of them a build has
     private static void CallByName(SceneObject obj, string typeName, string method)
     {

@@ -22,8 +22,14 @@ public partial class RigidboyPlayerController
         }
         for (int i = 0; i < HandKinds.Length; i++)
         {
-            if (input.GetKeyDown(Key.Alpha1 + i) && Owns(HandKinds[i]) && CanSwitchHands()) BeginSwitch(HandKinds[i]);
+            if (input.GetKeyDown(settings.KeyBindings.For(World).HandKey(i))) TrySwitch(HandKinds[i]);
         }
+    }
+
+    /// <summary>Starts a switch to a hand kind when it is owned and a switch may start (keys and the quick wheel).</summary>
+    internal void TrySwitch(string kind)
+    {
+        if (Owns(kind) && CanSwitchHands()) BeginSwitch(kind);
     }
 
     private void BeginSwitch(string kind)

@@ -4,6 +4,7 @@ using Longreach.Platform.Mathematics;
 using Longreach.Platform.Physics;
 
 using Longreach.hands;
+using Longreach.settings;
 
 namespace Longreach.player;
 
@@ -13,6 +14,7 @@ public partial class RigidboyPlayerController
     {
         float dt = World.Time.DeltaTime;
         var input = World.Input;
+        var keys = KeyBindings.For(World);
 
         // 1. tight-space edges
         if (squeeze && !wasSqueezing) OnEnterSqueeze();
@@ -38,6 +40,7 @@ public partial class RigidboyPlayerController
             yawIn = input.GetAxis("Mouse X") * lookSpeedX;
             pitchIn = input.GetAxis("Mouse Y");
         }
+        if (invertLook) pitchIn = -pitchIn;
 
         // 5. look targets
         if (!squeeze && canLook)
@@ -133,7 +136,7 @@ public partial class RigidboyPlayerController
             if (footstepCoroutine == null) footstepCoroutine = StartSequence(PlayFootsteps());
             currentBob += (MathF.Sqrt(h * h + v * v) * targetMoveSpeed / moveSpeed - currentBob) *
                           Math.Clamp(bobSmoothSpeed * dt, 0f, 1f);
-            playeranimations?.SetFloat("BobIntensity", currentBob);
+            playeranimations?.SetFloat("BobIntensity", headBob ? currentBob : 0f);
         }
         else
         {
@@ -162,7 +165,7 @@ public partial class RigidboyPlayerController
                     lastTapTime = now;
                 }
             }
-            else sprint = input.GetKey(Key.LeftShift);
+            else sprint = input.GetKey(keys[GameAction.Sprint]);
 
             if (sprint)
             {
@@ -186,8 +189,8 @@ public partial class RigidboyPlayerController
             }
             else
             {
-                if (input.GetKeyDown(Key.LeftControl) && !IsCrouched) EnterCrouch();
-                else if (input.GetKeyUp(Key.LeftControl) && IsCrouched && CanStandUp()) ExitCrouch();
+                if (input.GetKeyDown(keys[GameAction.Crouch]) && !IsCrouched) EnterCrouch();
+                else if (input.GetKeyUp(keys[GameAction.Crouch]) && IsCrouched && CanStandUp()) ExitCrouch();
             }
         }
 
@@ -198,7 +201,7 @@ public partial class RigidboyPlayerController
         currentMoveSpeed += (targetMoveSpeed - currentMoveSpeed) * Math.Clamp(sprintAcceleration * dt, 0f, 1f);
 
         // 21. jump
-        bool jump = IsMobile ? mobileJump : input.GetButtonDown("Jump");
+        bool jump = IsMobile ? mobileJump : input.GetKeyDown(keys[GameAction.Jump]);
         if (jump && !IsCrouched && isGrounded && !squeeze && rb != null)
         {
             rb!.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);

@@ -121,6 +121,9 @@ public partial class RigidboyPlayerController : Behaviour
     public SceneObject? fireHandButton;
     public SceneObject? greenHandButton;
     public bool canSwitch = true;
+    // player options from the settings menu
+    public bool invertLook;
+    public bool headBob = true;
 
     // a scene without touch controls reads as desktop
     internal bool IsMobile => mobileIcons != null && mobileIcons!.isMobile;

@@ -12,11 +12,12 @@ public sealed partial class AudioSystem
     private float _master = 1f;
     private float _load;
 
-    /// <summary>Gain over every category, 0..1 (the master volume slider).</summary>
-    public float MasterGain
+    /// <summary>Gain 0..1 over every category, on top of each voice's own volume (the player's master volume); a value
+    /// that is not a number plays at full volume.</summary>
+    public float MasterVolume
     {
         get => _master;
-        set => _master = Level(value, nameof(MasterGain));
+        set => _master = Level(value);
     }
 
     /// <summary>The limiter's gain on every voice now, in (0, 1]: below 1 while the voices together would pass the ceiling.</summary>
@@ -28,8 +29,9 @@ public sealed partial class AudioSystem
     /// <summary>The gain of a category, 0..1 (a volume slider).</summary>
     public float GetGain(AudioCategory category) => _categoryGains[Index(category)];
 
-    /// <summary>Sets the gain of a category, 0..1; playing voices follow at the end of the frame.</summary>
-    public void SetGain(AudioCategory category, float gain) => _categoryGains[Index(category)] = Level(gain, category.ToString());
+    /// <summary>Sets the gain of a category, 0..1 (a value that is not a number gives full gain); playing voices follow at
+    /// the end of the frame.</summary>
+    public void SetGain(AudioCategory category, float gain) => _categoryGains[Index(category)] = Level(gain);
 
     /// <summary>Called for every voice that starts (the audio trace of a run); null traces nothing.</summary>
     public Action<AudioTraceEntry>? Trace { get; set; }
@@ -37,8 +39,8 @@ public sealed partial class AudioSystem
     private static int Index(AudioCategory c) =>
         (uint)c < 3 ? (int)c : throw new ArgumentOutOfRangeException(nameof(c), $"no audio category {(int)c}");
 
-    private static float Level(float g, string what) =>
-        float.IsFinite(g) ? Math.Clamp(g, 0f, 1f) : throw new ArgumentOutOfRangeException(what, $"{what} gain {g} is not a number");
+    // a volume comes from a slider or a hand-edited settings file: held to 0..1, and full where it is no number
+    private static float Level(float g) => float.IsFinite(g) ? Math.Clamp(g, 0f, 1f) : 1f;
 
     /// <summary>
     /// The most a voice of the clip can add to one output channel at a gain and pan: the clip's peak times the louder

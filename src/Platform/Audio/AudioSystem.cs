@@ -134,10 +134,10 @@ public sealed partial class AudioSystem : ILateFrameService, IDisposable
         return (gain * LimiterGain, pan);
     }
 
-    /// <summary>Gain and pan of a source voice before the limiter: volume, category, master gain and distance.</summary>
+    /// <summary>Gain and pan of a source voice before the limiter: volume, category, master volume and distance.</summary>
     public (float Gain, float Pan) UnlimitedGainAndPan(AudioSource s, float volumeScale)
     {
-        float gain = s.mute ? 0f : Math.Max(0f, s.volume * volumeScale) * GetGain(s.category) * MasterGain;
+        float gain = s.mute ? 0f : Math.Max(0f, s.volume * volumeScale) * GetGain(s.category) * _master;
         float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
         if (blend <= 0f || gain <= 0f) return (gain, 0f);
         var ears = Listener;

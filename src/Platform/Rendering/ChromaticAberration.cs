@@ -18,4 +18,7 @@ public sealed class ChromaticAberration
         Intensity = Math.Clamp(intensity, 0f, 1f);
         Overridden = true;
     }
+
+    /// <summary>Settings equal to these, including the game's override.</summary>
+    public ChromaticAberration Copy() => new() { Enabled = Enabled, Intensity = Intensity, Overridden = Overridden };
 }

@@ -86,6 +86,13 @@ public sealed class Display
 
     internal void ClearPendingSize() => PendingSize = null;
 
+    /// <summary>Replaces the supported list with the modes a display reports, in its order (a size may repeat at several refresh rates).</summary>
+    public void SetSupported(IEnumerable<Resolution> modes)
+    {
+        _resolutions.Clear();
+        _resolutions.AddRange(modes);
+    }
+
     /// <summary>Fills the supported list from a monitor size: common sizes that fit, then the monitor's own.</summary>
     public void SetSupported(Resolution monitor)
     {

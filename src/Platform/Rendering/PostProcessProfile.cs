@@ -1,7 +1,10 @@
 namespace Longreach.Platform.Rendering;
 
-/// <summary>A set of screen effects applied to every camera while its volume is enabled.</summary>
-public sealed class PostProcessProfile
+/// <summary>
+/// A set of screen effects applied to every camera while its volume is enabled. A copied object tree gets
+/// profiles of its own, so two copies of a volume can drive their effects apart.
+/// </summary>
+public sealed class PostProcessProfile : Core.IRemappable
 {
     /// <summary>Asset name.</summary>
     public string Name { get; set; } = "Profile";
@@ -15,4 +18,8 @@ public sealed class PostProcessProfile
         settings = (ChromaticAberration as T)!;
         return settings is not null;
     }
+
+    /// <summary>A profile of the same settings, sharing nothing with this one.</summary>
+    public object CloneRemapped(Func<object?, object?> map) =>
+        new PostProcessProfile { Name = Name, ChromaticAberration = ChromaticAberration?.Copy() };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longreach.devices;
 using Longreach.hands;
 using Longreach.player;
 using Longreach.Platform.Core;
@@ -12,7 +13,6 @@ namespace Longreach.Tests.Game.player;
 internal sealed class keyButton : Behaviour { public int uses; public void pushed() => uses++; }
 internal sealed class CheckCode : Behaviour { public int uses; public void Check() => uses++; }
 internal sealed class KeyCardScanner : Behaviour { public int uses; public void Insert() => uses++; }
-internal sealed class LumletPickup : Behaviour { public int uses; public void Pickup() => uses++; }
 
 public class InteractTests
 {
@@ -105,10 +105,13 @@ public class InteractTests
     {
         var r = new Rig();
         var o = r.Box("Toy", "Code", 1.5f);
-        var toy = o.AddComponent<LumletPickup>();
+        var carried = r.Scene.CreateObject("Carried");
+        carried.SetActive(false);
+        o.AddComponent<LumletPickup>().Lumlet = carried;
         r.Host.Step();
         r.Press();
-        Assert.Equal(0, toy.uses);
+        Assert.True(o.ActiveSelf);
+        Assert.False(carried.ActiveSelf);
     }
 
     [Fact]
@@ -125,11 +128,13 @@ public class InteractTests
         cuffs.handmanager = m;
         // the child sits on a layer whose own component is there too; the body's object still decides
         var child = r.Box("Strap", "Lumlet", 1.5f, parent.transform);
-        var toy = child.AddComponent<LumletPickup>();
+        var carried = r.Scene.CreateObject("Carried");
+        carried.SetActive(false);
+        child.AddComponent<LumletPickup>().Lumlet = carried;
         r.Host.Step();
         r.Press();
         Assert.True(m.HasVeltCuffs);
-        Assert.Equal(0, toy.uses);
+        Assert.False(carried.ActiveSelf);
     }
 
     [Fact]

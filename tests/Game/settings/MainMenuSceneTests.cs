@@ -80,11 +80,14 @@ public sealed class MainMenuSceneTests : IInputBackend, IDisposable
         Assert.False(_world.Cursor.Locked);
         Assert.True(_world.Cursor.Visible);
         Assert.NotNull(Camera.Main(_world));
-        Assert.NotNull(scene.FindObjectOfType<DebugFunction>());
+        // Escape belongs to the settings menu here, as in the levels
+        Assert.NotNull(scene.FindObjectOfType<SettingsManager>());
+        Assert.Null(scene.FindObjectOfType<DebugFunction>());
     }
 
     [Theory]
     [InlineData("Canvas/Play")]
+    [InlineData("Canvas/Settings")]
     [InlineData("Canvas/Quit")]
     public void Resting_on_a_button_shows_its_hint_and_moving_away_clears_it(string button)
     {
@@ -134,12 +137,31 @@ public sealed class MainMenuSceneTests : IInputBackend, IDisposable
     [Theory]
     [InlineData(Key.Escape, true)]
     [InlineData(Key.Space, false)]
-    public void Escape_quits_from_the_menu(Key key, bool quits)
+    public void Escape_opens_the_settings_menu_and_never_quits(Key key, bool opens)
     {
-        StartMenu();
+        var scene = StartMenu();
         _key = key;
         _host.Step();
-        Assert.Equal(quits, _world.QuitRequested);
+        _key = Key.None;
+        _host.Step();
+        Assert.False(_world.QuitRequested);
+        Assert.Equal(opens, scene.FindObjectOfType<SettingsManager>()!.open);
+        Assert.Equal(opens, scene.Find("SettingsMenu/Menu/Panel")!.ActiveSelf);
+        // no player here: the cursor stays free either way
+        Assert.False(_world.Cursor.Locked);
+    }
+
+    [Fact]
+    public void The_Settings_button_opens_the_same_menu_and_its_Resume_closes_it()
+    {
+        var scene = StartMenu();
+        Click(CentreOf("Canvas/Settings"));
+        Assert.True(scene.Find("SettingsMenu/Menu/Panel")!.ActiveSelf);
+        Click(CentreOf("SettingsMenu/Menu/Panel/Box/Resume"));
+        _host.Step();
+        Assert.False(scene.FindObjectOfType<SettingsManager>()!.open);
+        Assert.False(scene.Find("SettingsMenu/Menu/Panel")!.ActiveSelf);
+        Assert.Equal("menu", _world.ActiveScene.Name);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class MenuWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    // the Play button's centre and the Quit button's, pixels from the bottom left of the 1280 × 720 window
+    // the Play button's centre and the Quit button's (Settings sits between them), pixels from the bottom left of the 1280 × 720 window
     [WindowFact]
     public void A_click_on_Play_shows_scene_one_where_resting_on_it_keeps_the_menu()
     {
@@ -45,7 +45,7 @@ public sealed class MenuWindowTests : IDisposable
     [WindowFact]
     public void A_click_on_Quit_ends_the_window_run_early()
     {
-        var quit = Run("quit", """[ { "frame": 1, "pointer": [240, 276] }, { "frame": 5, "press": "Mouse0", "hold": 1 } ]""", 600);
+        var quit = Run("quit", """[ { "frame": 1, "pointer": [240, 202] }, { "frame": 5, "press": "Mouse0", "hold": 1 } ]""", 600);
         Assert.True(quit.Code == 0, $"exit {quit.Code}: {quit.Err}");
         Assert.Contains("the game quit at frame 6", quit.Out);
         Assert.False(File.Exists(quit.Shot));

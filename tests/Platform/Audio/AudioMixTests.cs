@@ -45,7 +45,7 @@ public class AudioMixTests
         audio.SetGain(AudioCategory.Effects, effects);
         audio.SetGain(AudioCategory.Ambience, ambience);
         audio.SetGain(AudioCategory.Interface, ui);
-        audio.MasterGain = master;
+        audio.MasterVolume = master;
         Source(scene, category, volume).PlayOneShot(Clip("quiet", 0.1f), scale);
         Assert.Equal(expected, Assert.Single(device.Live).Volume, 5);
     }
@@ -64,7 +64,7 @@ public class AudioMixTests
         Assert.Equal(0.1f, device.Live.Single(v => v.Clip == hum).Volume, 5);
         Assert.Equal(0.5f, device.Live.Single(v => v.Clip == step).Volume, 5);
 
-        audio.MasterGain = 0.5f;
+        audio.MasterVolume = 0.5f;
         host.Step();
         Assert.Equal(0.05f, device.Live.Single(v => v.Clip == hum).Volume, 5);
         Assert.Equal(0.25f, device.Live.Single(v => v.Clip == step).Volume, 5);
@@ -153,42 +153,33 @@ public class AudioMixTests
         Assert.InRange(seen[1].WallMs, now - 5000, now + 1);
     }
 
+    // slider values and hand-edited settings: held to 0..1, and full volume where there is no number
     [Theory]
     [InlineData(-0.5f, 0f)]
     [InlineData(0.3f, 0.3f)]
     [InlineData(1.7f, 1f)]
-    public void Gains_outside_0_to_1_are_held_to_it(float set, float kept)
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.NegativeInfinity, 1f)]
+    public void Gains_are_held_to_0_to_1(float set, float kept)
     {
         var (_, _, audio, _) = Fixture();
-        audio.MasterGain = set;
+        audio.MasterVolume = set;
         audio.SetGain(AudioCategory.Ambience, set);
-        Assert.Equal(kept, audio.MasterGain);
+        Assert.Equal(kept, audio.MasterVolume);
         Assert.Equal(kept, audio.GetGain(AudioCategory.Ambience));
         Assert.Equal(1f, audio.GetGain(AudioCategory.Effects));
-    }
-
-    [Fact]
-    public void A_gain_that_is_not_a_number_is_refused_and_the_old_one_kept()
-    {
-        var (_, _, audio, _) = Fixture();
-        audio.SetGain(AudioCategory.Effects, 0.4f);
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => audio.SetGain(AudioCategory.Effects, float.NaN));
-        Assert.Contains("not a number", e.Message);
-        Assert.Equal(0.4f, audio.GetGain(AudioCategory.Effects));
-        Assert.Throws<ArgumentOutOfRangeException>(() => audio.MasterGain = float.PositiveInfinity);
-        Assert.Equal(1f, audio.MasterGain);
     }
 
     [Fact]
     public void The_volumes_survive_a_change_of_backend()
     {
         var (host, scene, audio, _) = Fixture();
-        audio.MasterGain = 0.6f;
+        audio.MasterVolume = 0.6f;
         audio.SetGain(AudioCategory.Interface, 0.3f);
         var device = new RecordingBackend();
         var again = AudioSystem.Install(host.World, device);
         Assert.NotSame(audio, again);
-        Assert.Equal(0.6f, again.MasterGain);
+        Assert.Equal(0.6f, again.MasterVolume);
         Assert.Equal(0.3f, again.GetGain(AudioCategory.Interface));
         Source(scene, AudioCategory.Interface).PlayOneShot(Clip("click", 0.1f));
         Assert.Equal(0.18f, Assert.Single(device.Live).Volume, 5);

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Longreach.Platform.Input;
+using Longreach.Platform.Ui;
+using Longreach.settings;
+using Longreach.Tests.Game.player;
+
+namespace Longreach.Tests.Game.settings;
+
+public class QuickWheelTests
+{
+    private static (SelectionRig Rig, QuickWheel Wheel) Make(params string[] owned)
+    {
+        var r = new SelectionRig(owned);
+        var scene = r.F.Host.Scene;
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var wheelObject = scene.CreateObject("Wheel", canvas.transform);
+        wheelObject.SetActive(false);
+        var wheel = wheelObject.AddComponent<QuickWheel>();
+        wheel.player = r.F.Player;
+        wheel.slots = Enumerable.Range(0, 7).Select(i => scene.CreateObject("Slot" + i, wheelObject.transform).AddComponent<RectTransform>()).ToArray();
+        return (r, wheel);
+    }
+
+    // three owned kinds sit at the top, lower right and lower left
+    [Theory]
+    [InlineData(0, 200, 0)]
+    [InlineData(180, -100, 1)]
+    [InlineData(-180, -100, 4)]
+    [InlineData(10, 10, -1)]     // inside the dead zone
+    public void The_pointer_direction_picks_the_nearest_owned_kind(float x, float y, int kind)
+    {
+        var (_, wheel) = Make("red", "purple", "magnet");
+        wheel.gameObject.SetActive(true);
+        Assert.Equal([0, 1, 4], wheel.shown);
+        Assert.False(wheel.slots[2].gameObject.ActiveSelf);
+        Assert.Equal(kind, wheel.KindAt(new Vector2(x, y)));
+    }
+
+    [Theory]
+    [InlineData(false, "purple")]
+    [InlineData(true, null)]     // a hand out on its cable blocks the switch, as it blocks the keys
+    public void Closing_the_wheel_selects_the_highlighted_kind_through_the_switch_gate(bool handOut, string? expected)
+    {
+        var (r, wheel) = Make("red", "purple", "magnet");
+        r.Cables[0].isActive = handOut;
+        wheel.gameObject.SetActive(true);
+        var screen = r.F.Host.World.Input.ScreenSize;
+        // move the pointer to the lower right of the centre
+        r.F.Host.World.Input.SetMousePosition(screen * 0.5f + new Vector2(180, -100));
+        wheel.highlighted = wheel.KindAt(new Vector2(180, -100));
+        wheel.gameObject.SetActive(false);
+        Assert.Equal(expected, r.F.Player.handtoSwitch);
+        Assert.Equal(expected is null, r.F.Player.canSwitch);
+    }
+
+    [Fact]
+    public void A_rebound_jump_key_lifts_the_body_and_the_old_one_does_not()
+    {
+        foreach (var (key, rises) in new[] { (Key.J, true), (Key.Space, false) })
+        {
+            var f = PlayerFixture.Create();
+            // a folder of its own: the rebinding must not reach the other tests' shared scratch store
+            var dir = Path.Combine(Path.GetTempPath(), "longreach-jump-" + Guid.NewGuid().ToString("N"));
+            Longreach.Platform.Storage.SettingsStore.Install(f.Host.World, dir);
+            Assert.True(KeyBindings.For(f.Host.World).TryBind(GameAction.Jump, Key.J, out _));
+            float y = f.Player.transform.Position.Y;
+            f.Input.Held.Add(key);
+            f.Host.Step(10);
+            Assert.Equal(rises, f.Player.transform.Position.Y > y + 0.2f);
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
