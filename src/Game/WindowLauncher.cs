@@ -53,8 +53,9 @@ public static class WindowLauncher
             Console.Error.WriteLine($"no window: {e.Message}");
             return 2;
         }
-        // the sound device opens with the window, before the first scene starts its sounds
-        using var audio = AudioSystem.Install(world, useDevice: true);
+        // the sound device opens with the window, before the first scene starts its sounds; test runs ask for silence
+        using var audio = Environment.GetEnvironmentVariable(AudioVariable) == "off" ? Silent(world) : AudioSystem.Install(world, useDevice: true);
+        settings.PlayerOptions.ApplyStoredVolumes(world);
         AudioTraceFile? trace = null;
         try
         {
@@ -100,6 +101,16 @@ public static class WindowLauncher
                 if (store.HasUnsavedChanges) store.Save();
             }
         }
+    }
+
+    /// <summary>Set to "off" to keep the window from opening the sound device (its sounds keep their timing, silently);
+    /// the tests set it for every game they start, except those that listen to the device.</summary>
+    public const string AudioVariable = "LONGREACH_AUDIO";
+
+    private static AudioSystem Silent(World world)
+    {
+        world.Log.Info($"audio: off ({AudioVariable}=off), using the silent backend");
+        return AudioSystem.Install(world, new SilentAudioBackend(() => world.Time.TimeAsDouble));
     }
 
     private static int LevelFailure(LevelFileException e)

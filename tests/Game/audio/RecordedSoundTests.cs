@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Longreach.Platform.Audio;
 using Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Storage;
+using Longreach.settings;
 using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.audio;
@@ -37,23 +39,24 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
 
     private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
 
-    public static TheoryData<string, string?, string?, int, int> Runs => new()
-    {
-        // run, scene (null: scene 0, the menu), input script (null: the pointer resting), frames, sounds whose timing must be checked at least
-        { "menu", null, null, 150, 1 },
-        { "intake", "intake.scene.json", "intake-playthrough.json", 1100, 6 },
-    };
+    private sealed record Run(string Name, string? Scene, string? Script, int Frames, int Timed, string? MutedKey = null, string? Muted = null);
+
+    private static readonly Run[] Runs =
+    [
+        // scene null: scene 0, the menu; script null: the pointer resting. Timed: how many sounds at least must stand
+        // clear enough to time. The last two store one volume slider at 0, which must silence that category.
+        new("menu", null, null, 150, 1),
+        new("intake", "intake.scene.json", "intake-playthrough.json", 1100, 6),
+        new("intake, effects at 0", "intake.scene.json", "intake-playthrough.json", 500, 0, PlayerOptions.EffectsVolumeKey, "Effects"),
+        new("intake, ambience at 0", "intake.scene.json", "intake-playthrough.json", 500, 4, PlayerOptions.AmbienceVolumeKey, "Ambience"),
+    ];
 
     [PulseAudioFact]
     public void The_menu_and_the_first_level_are_heard_on_time_and_never_clip()
     {
-        // one test over both runs: the server and the recorder are shared, and the levels of both go in one report
+        // one test over every run: the server and the recorder are shared, and the levels of all go in one report
         var report = new List<string>();
-        foreach (var row in Runs)
-        {
-            var (name, scene, script, frames, timed) = ((string)row[0], (string?)row[1], (string?)row[2], (int)row[3], (int)row[4]);
-            report.AddRange(RecordAndCheck(name, scene, script, frames, timed));
-        }
+        foreach (var run in Runs) report.AddRange(RecordAndCheck(run));
         foreach (var line in report) output.WriteLine(line);
         if (Environment.GetEnvironmentVariable("LONGREACH_AUDIO_REPORT") is { Length: > 0 } file) File.WriteAllLines(file, report);
     }
@@ -71,10 +74,18 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         return double.NaN;
     }
 
-    private IEnumerable<string> RecordAndCheck(string name, string? scene, string? script, int frames, int timed)
+    private IEnumerable<string> RecordAndCheck(Run run)
     {
-        string trace = Path.Combine(_dir, name + ".audio.jsonl");
-        string input = script is null ? Path.Combine(_dir, name + ".input.json") : Levels("input", script);
+        var (name, scene, script, frames, timed) = (run.Name, run.Scene, run.Script, run.Frames, run.Timed);
+        string settings = Path.Combine(_dir, "settings-" + name.Replace(' ', '-').Replace(",", ""));
+        if (run.MutedKey is not null)
+        {
+            var stored = new SettingsStore(new Longreach.Platform.Core.Log(), settings);
+            stored.SetFloat(run.MutedKey, 0f);
+            stored.Save();
+        }
+        string trace = Path.Combine(settings + ".audio.jsonl");
+        string input = script is null ? Path.Combine(_dir, "rest.input.json") : Levels("input", script);
         if (script is null) File.WriteAllText(input, """{ "screen": [1280, 720], "events": [ { "frame": 1, "pointer": [900, 600] } ] }""");
 
         using var recorder = pulse.Sink.Record();
@@ -85,7 +96,8 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         foreach (var a in new[] { "--input", input, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--audio-trace", trace }) psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = pulse.Sink.Server;
         psi.Environment["PULSE_SINK"] = pulse.Sink.Sink;
-        psi.Environment["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings-" + name);
+        psi.Environment.Remove(Longreach.WindowLauncher.AudioVariable);
+        psi.Environment["LONGREACH_SETTINGS_DIR"] = settings;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -102,6 +114,13 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
 
         var sounds = TracedSound.Load(trace);
         Assert.NotEmpty(sounds);
+        if (run.Muted is { } muted)
+        {
+            // from the very first frame: nothing of the muted category is started above zero
+            var heardMuted = sounds.Where(s => s.Category == muted && s.Gain > 0).Select(s => $"{s.Clip} at frame {s.Frame}").ToList();
+            Assert.True(heardMuted.Count == 0, $"{name}: {string.Join(", ", heardMuted)} started above zero");
+            Assert.Contains(sounds, s => s.Category == muted);
+        }
         int heard = Math.Max(0, rec.FrameAt(sounds[0].WallMs));
         double rms = rec.Rms(heard, rec.Frames), peak = rec.Peak(heard, rec.Frames);
         Assert.True(rms > 1e-3, $"{name}: the recording is silent (RMS {Recording.Db(rms):0.0} dBFS over {rec.Seconds:0.0} s)");
