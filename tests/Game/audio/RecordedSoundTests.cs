@@ -154,7 +154,8 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         Assert.True(checkedSounds.Count >= timed, $"{name}: only {checkedSounds.Count} sounds stood clear enough to time (expected {timed})");
 
         yield return $"{name}: {rec.Seconds:0.0} s recorded, {sounds.Count} sounds started, RMS {Recording.Db(rms):0.0} dBFS, peak {Recording.Db(peak):0.0} dBFS, " +
-                     $"no clipped samples; {checkedSounds.Count} onsets timed, latency {checkedSounds.Min(c => c.LatencyMs):0}..{checkedSounds.Max(c => c.LatencyMs):0} ms";
+                     $"no clipped samples; {checkedSounds.Count} onsets timed" +
+                     (checkedSounds.Count > 0 ? $", latency {checkedSounds.Min(c => c.LatencyMs):0}..{checkedSounds.Max(c => c.LatencyMs):0} ms" : "");
         // one-shots by clip: the loudest moment of each start's own length, which shows how they sit against each other
         foreach (var clip in sounds.Where(s => !s.Loop).GroupBy(s => s.Clip.StartsWith("footstep_", StringComparison.Ordinal) ? "footsteps" : s.Clip))
         {
