@@ -39,7 +39,13 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
 
     private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
 
-    private sealed record Run(string Name, string? Scene, string? Script, int Frames, int Timed, string? MutedKey = null, string? Muted = null);
+    private sealed record Run(string Name, string? Scene, string? Script, int Frames, int Timed, string? MutedKey = null, string? Muted = null,
+        bool PileUp = false);
+
+    // twelve loud metal impacts started in one frame: 12 × 0.85 × 0.69 of full scale if nothing held them back
+    private static string PileUpScene() =>
+        "{ \"objects\": [" + string.Join(", ", Enumerable.Range(0, 12).Select(i =>
+            $"{{ \"name\": \"Bang{i}\", \"components\": [ {{ \"type\": \"AudioSource\", \"fields\": {{ \"clip\": \"impact_metal\", \"volume\": 1, \"playOnAwake\": true }} }} ] }}")) + "] }";
 
     private static readonly Run[] Runs =
     [
@@ -49,6 +55,7 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         new("intake", "intake.scene.json", "intake-playthrough.json", 1100, 6),
         new("intake, effects at 0", "intake.scene.json", "intake-playthrough.json", 500, 0, PlayerOptions.EffectsVolumeKey, "Effects"),
         new("intake, ambience at 0", "intake.scene.json", "intake-playthrough.json", 500, 4, PlayerOptions.AmbienceVolumeKey, "Ambience"),
+        new("pile-up", "pile-up", null, 90, 0, PileUp: true),
     ];
 
     [PulseAudioFact]
@@ -92,7 +99,12 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         recorder.WaitFor(0.3);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
         psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(Levels(scene)); }
+        if (run.PileUp)
+        {
+            scene = Path.Combine(_dir, "pile-up.scene.json");
+            File.WriteAllText(scene, PileUpScene());
+        }
+        if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(run.PileUp ? scene : Levels(scene)); }
         foreach (var a in new[] { "--input", input, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--audio-trace", trace }) psi.ArgumentList.Add(a);
         psi.Environment["PULSE_SERVER"] = pulse.Sink.Server;
         psi.Environment["PULSE_SINK"] = pulse.Sink.Sink;
@@ -124,8 +136,11 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         int heard = Math.Max(0, rec.FrameAt(sounds[0].WallMs));
         double rms = rec.Rms(heard, rec.Frames), peak = rec.Peak(heard, rec.Frames);
         Assert.True(rms > 1e-3, $"{name}: the recording is silent (RMS {Recording.Db(rms):0.0} dBFS over {rec.Seconds:0.0} s)");
-        Assert.Equal(0, rec.ClippedSamples());
+        int clipped = rec.ClippedSamples();
+        Assert.True(clipped == 0, $"{name}: {clipped} samples at full scale");
         Assert.True(peak <= AudioSystem.MixCeiling + 0.02, $"{name}: peak {peak:0.000} of full scale passes the mix ceiling {AudioSystem.MixCeiling}");
+        // held at the ceiling, not pushed far below it
+        if (run.PileUp) Assert.True(peak > 0.6 * AudioSystem.MixCeiling, $"{name}: peak {peak:0.000} of full scale");
 
         var checkedSounds = new List<(TracedSound Sound, double LatencyMs)>();
         var late = new List<string>();
