@@ -26,6 +26,7 @@ public static class GameWorld
         // engine subsystems install here, one line each, before any scene loads
         AnimationSystem.Install(world, levels);
         ProceduralContent.Install(world);
+        effects.OutlineShaders.Install(world);
         Lenient(lenient, () => GameAssets.Install(world, levels), Path.Combine(levels, "materials.json"));
         // one scene's fog and ambient light end with it
         world.SceneFlow.SceneSwitched += (_, _) => effects.SceneAtmosphere.Restore(world);

@@ -132,7 +132,6 @@ public partial class LaunchHand : Behaviour
         }
         if (isPressureHand && inputUp && canDrag)
         {
-            World.Log.Info(canDrag.ToString());
             ReleasePressure();
         }
         HandleDraggingState();
@@ -234,6 +233,7 @@ public partial class LaunchHand : Behaviour
             holdingbattery = true;
             SetGrabbing(true);
         }
+        if (obj.GetComponent<devices.HandScanner>() is not null) SetGrabbing(false);
         if (obj.GetComponent<Rigidbody>() is not null)
         {
             if (!isPressureHand) SetGrabbing(true);

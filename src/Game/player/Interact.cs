@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Reflection;
+using Longreach.devices;
 using Longreach.hands;
 using Longreach.Platform.Animation;
 using Longreach.Platform.Core;
@@ -62,8 +62,8 @@ public class Interact : Behaviour
         var camera = Camera.Main(World);
         if (camera is null || !UseRay(camera, out var obj) || obj is null) return;
         int bit = 1 << obj.Layer;
-        if ((buttonLayer & bit) != 0) CallByName(obj, "keyButton", "pushed");
-        else if ((CodeCheckerLayer & bit) != 0) CallByName(obj, "CheckCode", "Check");
+        if ((buttonLayer & bit) != 0) obj.GetComponent<keyButton>()?.pushed();
+        else if ((CodeCheckerLayer & bit) != 0) obj.GetComponent<CheckCode>()?.Check();
         else if ((armriginteractable & bit) != 0)
         {
             obj.GetComponent<PickupArmrig>()?.Pickup();
@@ -71,20 +71,7 @@ public class Interact : Behaviour
         }
         else if ((handpickups & bit) != 0) obj.GetComponent<HandPickUp>()?.PickupHand();
         else if ((VeltPickup & bit) != 0) obj.GetComponent<hands.VeltPickup>()?.Pickup();
-        else if ((keycard & bit) != 0) CallByName(obj, "KeyCardScanner", "Insert");
+        else if ((keycard & bit) != 0) obj.GetComponent<KeyCardScanner>()?.Insert();
         else if ((lumletPickup & bit) != 0) obj.GetComponent<devices.LumletPickup>()?.Pickup();
-    }
-
-    // the scanners and keypads live with the devices; they are reached by name so the use key
-    // does not depend on which of them a build has
-    private static void CallByName(SceneObject obj, string typeName, string method)
-    {
-        foreach (var c in obj.Components)
-        {
-            var t = c.GetType();
-            if (t.Name != typeName) continue;
-            t.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(c, null);
-            return;
-        }
     }
 }

@@ -11,6 +11,9 @@ namespace Longreach.player;
 // footsteps by ground kind, and the tight-space edges
 public partial class RigidboyPlayerController
 {
+    // one wait object per interval, so a walk allocates nothing per step
+    private static readonly WaitSeconds CrouchedStep = new(0.8f), SprintStep = new(0.3f), WalkStep = new(0.5f);
+
     internal IEnumerator PlayFootsteps()
     {
         while (moveDirection.Length() > 0f)
@@ -20,13 +23,14 @@ public partial class RigidboyPlayerController
                 yield return null;
                 continue;
             }
-            float interval, volume;
-            if (IsCrouched) { interval = 0.8f; volume = 0.5f; }
-            else if (targetMoveSpeed > moveSpeed) { interval = 0.3f; volume = 1.5f; }
-            else { interval = 0.5f; volume = 1f; }
+            WaitSeconds interval;
+            float volume;
+            if (IsCrouched) { interval = CrouchedStep; volume = 0.5f; }
+            else if (targetMoveSpeed > moveSpeed) { interval = SprintStep; volume = 1.5f; }
+            else { interval = WalkStep; volume = 1f; }
             var clip = GetFootstepSound();
             if (clip != null && footstepSource != null) footstepSource!.PlayOneShot(clip, volume);
-            yield return new WaitSeconds(interval);
+            yield return interval;
         }
     }
 

@@ -18,6 +18,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     private readonly Func<double> _clock;
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
+    // finished voices are kept for reuse, so steady play (footsteps) allocates nothing
+    private readonly Stack<Voice> _spare = new();
     private int _next;
 
     /// <summary>Creates the backend on a clock in seconds (the world's game time).</summary>
@@ -36,7 +38,13 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int Start(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         int id = ++_next;
-        _voices[id] = new Voice { Length = clip.Length, LastTime = _clock(), Pitch = pitch, Loop = loop };
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Length = clip.Length;
+        v.Position = 0;
+        v.LastTime = _clock();
+        v.Pitch = pitch;
+        v.Loop = loop;
+        _voices[id] = v;
         return id;
     }
 
@@ -49,7 +57,10 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     /// <inheritdoc />
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) _spare.Push(v);
+    }
 
     /// <inheritdoc />
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && Advance(v);
@@ -59,7 +70,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         foreach (var (id, v) in _voices)
             if (!Advance(v)) _finished.Add(id);
-        foreach (var id in _finished) _voices.Remove(id);
+        foreach (var id in _finished) Stop(id);
         _finished.Clear();
     }
 

@@ -114,6 +114,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     public void Step(float dt)
     {
         EnsureSynced();
+        // before the moves: the sweep decision of a fast body sees its new speed
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyPending();
         ApplyMoves(dt);
         HoldGravityForWrittenVelocities();
         _sim.Step(dt, false);

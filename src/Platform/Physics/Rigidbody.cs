@@ -33,6 +33,10 @@ public sealed class Rigidbody : Component
     [NonCloned] internal Quaternion RotationTarget;
     [NonCloned] internal bool KinematicMoveInFlight;
     [NonCloned] internal bool VelocityWritten;
+    // forces and accelerations wait for the next fixed step, so they act on top of a velocity the game writes there
+    [NonCloned] internal Vector3 PendingImpulse;
+    [NonCloned] internal Vector3 PendingAngularImpulse;
+    [NonCloned] internal bool HasPending;
     // half the smallest extent of the body's shapes (metres); moving further than part of it in a step needs sweeping
     [NonCloned] internal float SmallestHalfExtent = 0.05f;
 
@@ -65,7 +69,7 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (Body is null) return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; }
+            if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; ClearPending(); }
             UpdateMass();
             Body.SetActivationState(true);
         }
@@ -160,29 +164,73 @@ public sealed class Rigidbody : Component
     /// <summary>True while the simulation has put the body to rest; any write wakes it.</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;
 
-    /// <summary>Adds a force (see <see cref="ForceMode"/>) at the centre of mass, in world space.</summary>
+    /// <summary>
+    /// Adds a force (see <see cref="ForceMode"/>) at the centre of mass, in world space. Impulses and velocity
+    /// changes act at once; forces and accelerations add up and act in the next fixed step, after the
+    /// fixed-step code of every component (a velocity written there does not wipe them out).
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic) return;
-        JVector impulse = ToImpulse(force, mode);
-        Body.ApplyImpulse(impulse, true);
+        var impulse = ToImpulse(force, mode);
+        if (IsDeferred(mode)) Defer(impulse, Vector3.Zero);
+        else Body.ApplyImpulse(impulse, true);
     }
 
-    /// <summary>Adds a force (see <see cref="ForceMode"/>) at a world-space point, which also spins the body.</summary>
+    /// <summary>Adds a force (see <see cref="ForceMode"/>) at a world-space point, which also spins the body; timing as <see cref="AddForce"/>.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic) return;
-        JVector impulse = ToImpulse(force, mode);
-        JVector at = worldPoint;
-        Body.ApplyImpulse(impulse, at, true);
+        var impulse = ToImpulse(force, mode);
+        if (IsDeferred(mode))
+        {
+            var angular = _freezeRotation ? Vector3.Zero : Vector3.Cross(worldPoint - (Vector3)Body.Position, impulse);
+            Defer(impulse, angular);
+            return;
+        }
+        JVector j = impulse, at = worldPoint;
+        Body.ApplyImpulse(j, at, true);
     }
 
-    /// <summary>Adds a torque in world space (N·m for Force, N·m·s for Impulse; mass-free for the other modes).</summary>
+    /// <summary>Adds a torque in world space (N·m for Force, N·m·s for Impulse; mass-free for the other modes); timing as <see cref="AddForce"/>.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic || _freezeRotation) return;
         var l = ToImpulse(torque, mode);
-        if (l.LengthSquared() < 1e-20f) return;
+        if (IsDeferred(mode)) Defer(Vector3.Zero, l);
+        else ApplyAngularImpulse(l);
+    }
+
+    private static bool IsDeferred(ForceMode mode) => mode is ForceMode.Force or ForceMode.Acceleration;
+
+    private void Defer(Vector3 linear, Vector3 angular)
+    {
+        PendingImpulse += linear;
+        PendingAngularImpulse += angular;
+        HasPending = true;
+    }
+
+    // the physics step, after the components' fixed steps: what was added since the last step acts now, once
+    internal void ApplyPending()
+    {
+        if (!HasPending) return;
+        var linear = PendingImpulse;
+        var angular = PendingAngularImpulse;
+        ClearPending();
+        if (Body is null || _isKinematic) return;
+        if (linear != Vector3.Zero) { JVector j = linear; Body.ApplyImpulse(j, true); }
+        if (!_freezeRotation) ApplyAngularImpulse(angular);
+    }
+
+    internal void ClearPending()
+    {
+        PendingImpulse = PendingAngularImpulse = Vector3.Zero;
+        HasPending = false;
+    }
+
+    private void ApplyAngularImpulse(Vector3 l)
+    {
+        if (Body is null || l.LengthSquared() < 1e-20f) return;
         // a couple of opposite impulses a unit apart gives a pure angular impulse
         var axis = Vector3.Normalize(l);
         var r = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
@@ -286,6 +334,7 @@ public sealed class Rigidbody : Component
     protected override void OnDisable()
     {
         KeepVelocityFields();
+        ClearPending();
         Physics?.RemoveBody(this);
     }
 
@@ -295,5 +344,6 @@ public sealed class Rigidbody : Component
         Physics = null;
         Colliders.Clear();
         HasMoveTarget = HasRotationTarget = KinematicMoveInFlight = VelocityWritten = false;
+        ClearPending();
     }
 }

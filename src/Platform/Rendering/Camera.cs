@@ -86,6 +86,17 @@ public sealed class Camera : Component
     /// <summary>The world-space ray from the camera through a screen point (pixels, bottom-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 screen) => ViewportPointToRay(ScreenToViewportPoint(screen));
 
+    /// <summary>
+    /// The world-space ray through the pointer: the view centre while the cursor is locked (where the crosshair
+    /// is), else the mouse position on the screen (pixels, bottom-left origin), whatever size the camera draws at.
+    /// </summary>
+    public Ray PointerRay()
+    {
+        if (World.Cursor.Locked) return ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        var screen = World.Display().Size;
+        return ViewportPointToRay(World.Input.MousePosition / Vector2.Max(screen, Vector2.One));
+    }
+
     /// <summary>A screen point (pixels) as a viewport point (0..1).</summary>
     public Vector2 ScreenToViewportPoint(Vector2 screen) =>
         new(screen.X / Math.Max(1, PixelWidth), screen.Y / Math.Max(1, PixelHeight));

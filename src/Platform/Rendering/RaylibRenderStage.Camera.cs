@@ -36,6 +36,8 @@ public sealed unsafe partial class RaylibRenderStage
         RL.Raylib.EndMode3D();
         EndTarget(drawInto);
 
+        if (cam.DepthTexture) RenderDepthImage(cam, w, h);
+
         var buffers = cam.CommandBuffers;
         for (int i = 0; i < buffers.Count; i++) Execute(buffers[i], cam);
 

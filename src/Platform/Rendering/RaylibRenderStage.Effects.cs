@@ -50,6 +50,30 @@ public sealed unsafe partial class RaylibRenderStage
         return true;
     }
 
+    // the camera's view depth, packed into colour like the shadow map, for programs that sample "_CameraDepthTexture"
+    private void RenderDepthImage(Camera cam, int w, int h)
+    {
+        if (_depth.Shader.Id == 0) return;
+        var image = Temp(ref _depthImage, w, h);
+        image.Texture.Bilinear = false;
+        BeginTarget(image);
+        RL.Raylib.ClearBackground(RL.Color.White);
+        Begin3D(cam.WorldToCameraMatrix, Projection(cam, w / (float)h));
+        RL.Rlgl.DisableColorBlend();
+        for (int i = 0; i < _frameBatches.Count; i++)
+        {
+            var b = _frameBatches[i];
+            if (!b.Material.Shader.IsBuiltin) continue;
+            var parts = _gpu.MeshParts(b.Mesh);
+            fixed (Matrix4x4* p = b.Transforms) RL.Raylib.DrawMeshInstanced(parts[b.Part], _depth.Material, p, b.Count);
+            DrawCalls++;
+        }
+        RL.Rlgl.EnableColorBlend();
+        RL.Raylib.EndMode3D();
+        EndTarget(image);
+        _ctx.Graphics.SetGlobalTexture("_CameraDepthTexture", image.Texture);
+    }
+
     // OpenGL orthographic projection in row-vector form, a square of half size r
     private static Matrix4x4 GlOrtho(float r, float near, float far) => new(
         1f / r, 0, 0, 0,
@@ -136,11 +160,17 @@ public sealed unsafe partial class RaylibRenderStage
         foreach (var kv in m.Colors) SetVec4(sh, Location(sh, kv.Key), new Vector4(kv.Value.R, kv.Value.G, kv.Value.B, kv.Value.A));
         var c = m.Color;
         SetVec4(sh, Location(sh, "_Color"), new Vector4(c.R, c.G, c.B, c.A));
+        foreach (var kv in _ctx.Graphics.Keywords) SetFloat(sh, Location(sh, kv.Key), kv.Value ? 1f : 0f);
         if (!blit) return;
         foreach (var kv in m.Textures)
         {
             int loc = Location(sh, kv.Key);
             if (loc >= 0) RL.Raylib.SetShaderValueTexture(sh, loc, _gpu.TextureOf(kv.Value, out _));
+        }
+        foreach (var kv in _ctx.Graphics.Textures)
+        {
+            int loc = Location(sh, kv.Key);
+            if (loc >= 0 && !m.Textures.ContainsKey(kv.Key)) RL.Raylib.SetShaderValueTexture(sh, loc, _gpu.TextureOf(kv.Value, out _));
         }
     }
 
@@ -169,21 +199,26 @@ public sealed unsafe partial class RaylibRenderStage
         }
         rm.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = _gpu.TextureOf(mat.MainTexture, out bool flipped);
         int slot = 1;
-        foreach (var kv in mat.Textures)
-        {
-            if (slot > 3) break;
-            int loc = Location(program, kv.Key);
-            if (loc < 0) continue;
-            program.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + slot] = loc;
-            rm.Maps[slot].Texture = _gpu.TextureOf(kv.Value, out _);
-            slot++;
-        }
+        foreach (var kv in mat.Textures) BindSlot(program, ref rm, ref slot, kv.Key, kv.Value);
+        foreach (var kv in _ctx.Graphics.Textures)
+            if (!mat.Textures.ContainsKey(kv.Key)) BindSlot(program, ref rm, ref slot, kv.Key, kv.Value);
         var sc = mat.MainTextureScale;
         var off = mat.MainTextureOffset;
         SetVec4(program, Location(program, "uvTransform"), flipped ? new Vector4(sc.X, sc.Y, off.X, off.Y) : new Vector4(sc.X, -sc.Y, off.X, 1f - off.Y));
         SetCustomUniforms(program, mat, blit: false);
         RL.Raylib.DrawMeshInstanced(part, rm, transforms, count);
         DrawCalls++;
+    }
+
+    // raylib binds material maps 1..3 to the sampler locations set here
+    private void BindSlot(RL.Shader program, ref RL.Material rm, ref int slot, string name, Texture? texture)
+    {
+        if (slot > 3) return;
+        int loc = Location(program, name);
+        if (loc < 0) return;
+        program.Locs[(int)RL.ShaderLocationIndex.MapAlbedo + slot] = loc;
+        rm.Maps[slot].Texture = _gpu.TextureOf(texture, out _);
+        slot++;
     }
 
     /// <summary>Runs a command list now; drawing commands use the camera's view (the main camera when none is given).</summary>

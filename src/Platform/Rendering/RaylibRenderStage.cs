@@ -37,6 +37,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     private readonly Texture _dot = MakeDot();
     private RenderTexture? _shadowMap;
     private RenderTexture? _tempA, _tempB;
+    private RenderTexture? _depthImage;
     private int _frame;
 
     /// <summary>Builds the programs; call with the window open.</summary>

@@ -9,7 +9,7 @@ public class PowerSceneRunTests
     private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
 
     [Fact]
-    public void The_script_completes_the_circuit_opens_the_door_and_drops_the_battery_into_the_socket()
+    public void The_script_completes_the_circuit_opens_the_door_and_throws_the_battery_into_the_socket()
     {
         var o = new StringWriter();
         var e = new StringWriter();

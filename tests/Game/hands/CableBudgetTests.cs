@@ -100,6 +100,9 @@ public class CableBudgetTests
         rig.Cable(new Vector3(-0.5f, 0, 0), holding: false);
         rig.Host.Step();
         Assert.Equal(30.5f, rig.Manager.GetTotalCableLength(), 4);
+        // the late-frame pull acts in the next physics step
+        Assert.Equal(Vector3.Zero, rig.Player.Velocity);
+        rig.Host.Step();
         // 20 m/s² per metre of excess, applied for one fixed step of 0.02 s along each holding cable
         var v = rig.Player.Velocity;
         Assert.True(Vector3.Distance(new Vector3(0.2f, 0, 0.2f), v) < 1e-4f, $"velocity {v}");
@@ -109,11 +112,13 @@ public class CableBudgetTests
     [Fact]
     public void The_pull_cancels_the_players_speed_along_the_cable_but_keeps_speed_across_it()
     {
-        var rig = new BudgetRig(10);
+        // a budget the cable stays inside, so only the call below pulls
+        var rig = new BudgetRig(100);
         var cable = rig.Cable(new Vector3(11, 0, 0));
         rig.Host.Step();
         rig.Player.Velocity = new Vector3(-3, 0, 2);
         cable.ApplySharedTension(1f);
+        rig.Host.Step();
         var expected = new Vector3(-3, 0, 2) + (new Vector3(20, 0, 0) - new Vector3(-3, 0, 0)) * 0.02f;
         Assert.True(Vector3.Distance(expected, rig.Player.Velocity) < 1e-4f, $"velocity {rig.Player.Velocity}");
     }
@@ -128,6 +133,7 @@ public class CableBudgetTests
         rig.Host.Step();
         rig.Player.Velocity = new Vector3(1, 0, 0);
         cable.ApplySharedTension(4f);
+        rig.Host.Step();
         Assert.Equal(new Vector3(1, 0, 0), rig.Player.Velocity);
     }
 

@@ -161,6 +161,8 @@ public class LaunchHandHoldTests
         Assert.Equal(breaks, !breakable.collider!.enabled);
         Assert.Equal(0f, hand.pressure);
         Assert.True(hand.isReturning);
+        // a release is play, not a report: nothing goes to the log
+        Assert.Empty(rig.World.Log.Lines);
     }
 
     [Theory]

@@ -12,8 +12,8 @@ public class DeterminismTests
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
         var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", Levels("intake.scene.json"),
-            "--input", Levels("input", "intake-playthrough.json"), "--frames", "1000",
-            "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity"])
+            "--input", Levels("input", "intake-playthrough.json"), "--frames", "2700",
+            "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "Battery:Transform.Position"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -31,7 +31,9 @@ public class DeterminismTests
     {
         var runs = await Task.WhenAll(RunInOwnProcess(), RunInOwnProcess(), RunInOwnProcess());
         var first = runs[0].Split('\n');
-        Assert.True(first.Length > 1000);
+        Assert.True(first.Length > 2700);
+        // past the right hand's throw: the battery sits in its socket in every run
+        Assert.Contains("\"Battery:Transform.Position\":[-3.8,1.07,55.5]", first[2690]);
         for (int r = 1; r < runs.Length; r++)
         {
             var again = runs[r].Split('\n');

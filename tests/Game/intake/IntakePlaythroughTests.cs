@@ -21,6 +21,8 @@ public class IntakePlaythroughTests
         var shutter = level.Get<PowerActivator>("Socket");
         var socket = level.Get<BatterySOcket>("Socket");
         var conductor = level.Get<Conductor>("Player/View/Camera/Rig/Arms/Backpack/Hand_Conductive");
+        var battery = level.Get<Longreach.Platform.Physics.Rigidbody>("Battery");
+        var rightHand = level.Get<LaunchHand>("Player/View/Camera/Rig/Arms/Backpack/Hand_Red");
 
         // nothing is given: no backpack, the doors shut, the source idle until a hand hangs on it
         Assert.False(hands.hasArmRig);
@@ -28,6 +30,9 @@ public class IntakePlaythroughTests
         Assert.False(hallDoor.powered || shutter.powered);
 
         bool bothPolesLit = false, iceCarried = false, hallFirst = false, batteryIn = false;
+        // who last carried the battery, and whether it flew free (thrown, not set down) before the socket took it
+        string? carrier = null;
+        bool thrown = false;
         int frames = 0;
         while (level.Running && frames < 4000)
         {
@@ -37,6 +42,8 @@ public class IntakePlaythroughTests
             bothPolesLit |= poleA.powered && poleB.powered;
             iceCarried |= conductor.CurrentElement == "ice";
             if (shutter.powered && !batteryIn) hallFirst = hallDoor.powered;
+            if (!socket.IsFull && battery.transform.Parent is { } holder) { carrier = holder.gameObject.Name; thrown = false; }
+            if (!socket.IsFull && battery.transform.Parent is null && carrier is not null && !battery.IsKinematic && battery.Velocity.Length() > 5f) thrown = true;
             batteryIn |= shutter.powered && socket.IsFull;
             // once opened, the ways out stay open: neither door closes behind the player
             if (receiver.complete) Assert.True(hallDoor.powered);
@@ -51,6 +58,8 @@ public class IntakePlaythroughTests
         Assert.True(receiver.complete);
         Assert.True(hallFirst, "the shutter opened before the hall door");
         Assert.True(batteryIn, "the battery never sat in the socket with the shutter powered");
+        Assert.Equal(rightHand.gameObject.Name, carrier);
+        Assert.True(thrown, "the battery was not thrown into the socket");
         Assert.True(iceCarried, "the conductive hand never carried ice");
     }
 }

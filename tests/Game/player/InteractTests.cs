@@ -9,10 +9,36 @@ using Longreach.Platform.Rendering;
 
 namespace Longreach.Tests.Game.player;
 
-// stand-ins for the device components the use key reaches by name
-internal sealed class keyButton : Behaviour { public int uses; public void pushed() => uses++; }
-internal sealed class CheckCode : Behaviour { public int uses; public void Check() => uses++; }
-internal sealed class KeyCardScanner : Behaviour { public int uses; public void Insert() => uses++; }
+// the real devices the use key calls, each with a count of what its use did
+internal static class Used
+{
+    public static Func<int> Key(SceneObject o)
+    {
+        var pad = o.AddComponent<Longreach.devices.Keypad>();
+        var key = o.AddComponent<Longreach.devices.keyButton>();
+        key.keypad = pad;
+        key.number = 7;
+        return () => pad.Code.Length;
+    }
+
+    public static Func<int> Checker(SceneObject o)
+    {
+        var pad = o.AddComponent<Longreach.devices.Keypad>();
+        pad.CorrectCode = "1";
+        var check = o.AddComponent<Longreach.devices.CheckCode>();
+        check.keypad = pad;
+        return () => check.resetting ? 1 : 0;
+    }
+
+    public static Func<int> Reader(SceneObject o)
+    {
+        var card = o.AddComponent<Longreach.devices.KeyCard>();
+        card.PICKED = true;
+        var reader = o.AddComponent<Longreach.devices.KeyCardScanner>();
+        reader.connectedCard = card;
+        return () => reader.powerActivator!.powered ? 1 : 0;
+    }
+}
 
 public class InteractTests
 {
@@ -92,12 +118,12 @@ public class InteractTests
     {
         var r = new Rig();
         var o = r.Box("Panel", layer, 1.5f);
-        var button = hasButton ? o.AddComponent<keyButton>() : null;
-        var scanner = hasScanner ? o.AddComponent<KeyCardScanner>() : null;
+        var button = hasButton ? Used.Key(o) : null;
+        var scanner = hasScanner ? Used.Reader(o) : null;
         r.Host.Step();
         r.Press();
-        Assert.Equal(pushes, button?.uses ?? 0);
-        Assert.Equal(inserts, scanner?.uses ?? 0);
+        Assert.Equal(pushes, button?.Invoke() ?? 0);
+        Assert.Equal(inserts, scanner?.Invoke() ?? 0);
     }
 
     [Fact]
@@ -141,15 +167,15 @@ public class InteractTests
     public void Holding_E_uses_once_per_press()
     {
         var r = new Rig();
-        var button = r.Box("Key", "Button", 1.5f).AddComponent<keyButton>();
+        var button = Used.Key(r.Box("Key", "Button", 1.5f));
         r.Host.Step();
         r.Input.Held.Add(Key.E);
         r.Host.Step(10);
-        Assert.Equal(1, button.uses);
+        Assert.Equal(1, button());
         r.Input.Held.Remove(Key.E);
         r.Host.Step();
         r.Press();
-        Assert.Equal(2, button.uses);
+        Assert.Equal(2, button());
     }
 
     [Theory]
@@ -164,11 +190,11 @@ public class InteractTests
         var button = r.Scene.CreateObject("UseButton");
         r.Use.mobileIcons = icons;
         r.Use.interactButtonUI = button;
-        var code = r.Box("Checker", "Code", inRange ? 1.5f : 3f).AddComponent<CheckCode>();
+        var code = Used.Checker(r.Box("Checker", "Code", inRange ? 1.5f : 3f));
         r.Host.Step(2);
         Assert.Equal(shownAfterwards, button.ActiveSelf);
         // the touch button calls the use directly
         r.Use.RaycastInteraction();
-        Assert.Equal(inRange ? 1 : 0, code.uses);
+        Assert.Equal(inRange ? 1 : 0, code());
     }
 }
