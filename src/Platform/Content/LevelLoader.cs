@@ -62,6 +62,14 @@ public sealed class LevelLoader
         throw new LevelFileException(problems);
     }
 
+    /// <summary>The name a loaded template root was loaded under ("Crate", "tools/Valve"), or null for any other object.</summary>
+    public string? TemplateNameOf(SceneObject root)
+    {
+        foreach (var (name, t) in _templates)
+            if (ReferenceEquals(t, root)) return name;
+        return null;
+    }
+
     /// <summary>The scene's name for a file: the file name without ".scene.json" or ".json".</summary>
     public static string SceneName(string file)
     {

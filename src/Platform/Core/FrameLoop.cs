@@ -65,21 +65,26 @@ public sealed class FrameLoop
         scene.Sequences.ResumeDue();
         long t6 = Mark(FrameStage.Sequences, t5);
 
-        // 7. animation poses and events
-        w.AnimationStage?.Advance(time.DeltaTime);
-        long t7 = Mark(FrameStage.Animation, t6);
+        // 7. services that move objects on what Update decided (navigation agents)
+        var movers = w.MoverServices;
+        for (int i = 0; i < movers.Count; i++) movers[i].AfterUpdate(time.DeltaTime);
+        long t7a = Mark(FrameStage.Movers, t6);
 
-        // 8. LateUpdate, then the services that follow it
+        // 8. animation poses and events
+        w.AnimationStage?.Advance(time.DeltaTime);
+        long t7 = Mark(FrameStage.Animation, t7a);
+
+        // 9. LateUpdate, then the services that follow it
         scene.RunLateUpdate();
         var late = w.LateFrameServices;
         for (int i = 0; i < late.Count; i++) late[i].AfterLateUpdate();
         long t8 = Mark(FrameStage.LateUpdate, t7);
 
-        // 9. cameras, passes, interface, GUI pass
+        // 10. cameras, passes, interface, GUI pass
         w.RenderStage?.Render(scene);
         long t9 = Mark(FrameStage.Render, t8);
 
-        // 10. deferred destroys
+        // 11. deferred destroys
         scene.RunDestroys();
         Mark(FrameStage.Destroy, t9);
     }

@@ -9,6 +9,7 @@ public enum FrameStage
     FixedSteps,
     Update,
     Sequences,
+    Movers,
     Animation,
     LateUpdate,
     Render,

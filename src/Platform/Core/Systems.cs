@@ -37,3 +37,10 @@ public interface IFrameStartService
     /// <summary>Called once per frame after the input poll.</summary>
     void AfterInput();
 }
+
+/// <summary>A hook once per frame after Update and the due sequences, before animation and LateUpdate (navigation agents).</summary>
+public interface IMoverService
+{
+    /// <summary>Moves what the service moves by dt seconds of game time.</summary>
+    void AfterUpdate(float dt);
+}

@@ -72,6 +72,9 @@ public sealed class World
     /// <summary>Hooks run right after the input poll each frame.</summary>
     public List<IFrameStartService> FrameStartServices { get; } = new();
 
+    /// <summary>Hooks run after Update and the due sequences each frame (things that move objects, like navigation agents).</summary>
+    public List<IMoverService> MoverServices { get; } = new();
+
     /// <summary>Hooks run after LateUpdate each frame.</summary>
     public List<ILateFrameService> LateFrameServices { get; } = new();
 

@@ -33,6 +33,7 @@ public sealed unsafe partial class RaylibRenderStage
         DrawParticles(cam);
         DrawBlended(cam);
         DrawColliderWires();
+        DrawNavigationOverlay();
         RL.Raylib.EndMode3D();
         EndTarget(drawInto);
 

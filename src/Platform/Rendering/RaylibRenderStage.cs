@@ -74,6 +74,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         _frame++;
         DrawCalls = 0;
         ToggleColliderView();
+        ToggleNavigationView();
         _gpu.CollectReleased();
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RL.Color.Black);

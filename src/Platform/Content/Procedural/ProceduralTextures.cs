@@ -14,6 +14,7 @@ public static class ProceduralTextures
     {
         ["white"] = n => Solid(n, Color.White),
         ["checker"] = Checker,
+        ["grid"] = Grid,
         ["noise"] = Noise,
         ["panel"] = Panel,
         ["hazard"] = Hazard,
@@ -59,6 +60,15 @@ public static class ProceduralTextures
     {
         var p = new PixelCanvas(64, 64);
         p.Shade((x, y) => ((x / 8) + (y / 8)) % 2 == 0 ? new Color(0.8f, 0.8f, 0.8f) : new Color(0.35f, 0.35f, 0.37f));
+        return p.ToTexture(name);
+    }
+
+    // one cell with a thin light line on two edges, so a tiled floor shows a square grid of lines
+    private static Texture Grid(string name)
+    {
+        var p = new PixelCanvas(64, 64);
+        p.Shade((x, y) => x < 2 || y < 2 ? new Color(0.78f, 0.8f, 0.84f)
+            : (x == 32 || y == 32) ? new Color(0.42f, 0.44f, 0.48f) : new Color(0.3f, 0.31f, 0.34f));
         return p.ToTexture(name);
     }
 
