@@ -4,6 +4,7 @@ using Longreach.Platform.Content;
 using Longreach.Platform.Content.Procedural;
 using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
+using Longreach.content;
 
 namespace Longreach.Bench.Content;
 

@@ -1,6 +1,6 @@
 using Longreach.Platform.Animation;
 using Longreach.Platform.Content;
-using Longreach.Platform.Content.Procedural;
+using Longreach.content;
 using Longreach.Platform.Core;
 
 namespace Longreach;
@@ -28,6 +28,8 @@ public static class GameWorld
         ProceduralContent.Install(world);
         effects.OutlineShaders.Install(world);
         Lenient(lenient, () => GameAssets.Install(world, levels), Path.Combine(levels, "materials.json"));
+        // a check still needs the meshes when the materials file is broken
+        if (lenient && world.TryGetService<GameAssets>() is null) GameAssets.InstallWithoutMaterials(world, levels);
         // one scene's fog and ambient light end with it
         world.SceneFlow.SceneSwitched += (_, _) => effects.SceneAtmosphere.Restore(world);
         return world;

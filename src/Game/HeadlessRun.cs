@@ -45,6 +45,9 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
             return Fail($"the scene could not be loaded ({e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")})");
         }
 
+        if (dt > world.Time.MaxDeltaTime)
+            stderr.WriteLine($"longreach run: --dt {dt:G6} is longer than the longest frame the loop takes; each frame runs {world.Time.MaxDeltaTime:0.###} s");
+
         if (inputScript is not null)
         {
             try

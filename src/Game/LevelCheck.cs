@@ -19,10 +19,21 @@ internal static class LevelCheck
         var files = Directory.Exists(path) ? loader.LevelFilesIn(path).ToList() : [Path.GetFullPath(path)];
         var problems = new List<LevelProblem>();
         var seen = new HashSet<LevelProblem>();
-        foreach (var file in files)
+        var materials = Path.Combine(loader.LevelsDirectory, "materials.json");
+        // materials are read by the game, not the level loader, and a broken file would only show once a scene runs
+        bool materialsUnread = false;
+        if (File.Exists(materials) && (Directory.Exists(path) || Path.GetFullPath(path) == materials))
+        {
+            if (!files.Contains(materials)) files.Add(materials);
+            foreach (var p in GameAssets.Check(world, loader.LevelsDirectory))
+                if (seen.Add(p)) problems.Add(p);
+            materialsUnread = world.TryGetService<GameAssets>() is { MaterialsUnread: true };
+        }
+        foreach (var file in files.Where(f => f != materials))
             foreach (var p in loader.Check(file))
                 if (seen.Add(p)) problems.Add(p);
-        foreach (var p in problems) stdout.WriteLine($"{Display(p.File)}: {p.Path}: {p.Reason}");
+        if (materialsUnread) stderr.WriteLine($"longreach check: material names were not checked: {Display(materials)} could not be read");
+        foreach (var p in problems) stdout.WriteLine((p with { File = Display(p.File) }).ToString());
         if (problems.Count == 0)
         {
             stdout.WriteLine($"checked {files.Count} level file{(files.Count == 1 ? "" : "s")}: no problems");

@@ -84,7 +84,7 @@ public class CommandLineTests
             "--input", folder.Write("good.json", """{ "events": [ { "frame": 1, "press": "Space", "hold": 2 } ] }"""));
 
         Assert.Equal(2, code);
-        Assert.Contains($"{scene}: $.objects[0].components[0].fields.axis: expected a list of 3 numbers", err);
+        Assert.Contains($"{scene}:1: $.objects[0].components[0].fields.axis: expected a list of 3 numbers", err);
         Assert.Equal(2, scriptCode);
         Assert.Contains("NoSuchKey", scriptErr);
         Assert.Equal(0, goodScriptCode);
@@ -109,10 +109,10 @@ public class CommandLineTests
         Assert.Equal(2, bad);
         var lines = Lines(badOut);
         Assert.Equal(4, lines.Length);
-        Assert.Contains(lines, l => l.EndsWith("scenes.json: $.scenes[1]: no scene file missing.scene.json in " + folder.Root));
-        Assert.Contains(lines, l => l.Contains("one.scene.json: $.objects[0].layer: unknown layer \"Lava\""));
-        Assert.Contains(lines, l => l.Contains("one.scene.json: $.objects[0].components[0].type: unknown component type \"System.Diagnostics.Process\""));
-        Assert.Contains(lines, l => l.Contains("Thing.json: $.components[0].fields.speed: Spinner has no field \"speed\""));
+        Assert.Contains(lines, l => l.EndsWith("scenes.json:1: $.scenes[1]: no scene file missing.scene.json in " + folder.Root));
+        Assert.Contains(lines, l => l.Contains("one.scene.json:1: $.objects[0].layer: unknown layer \"Lava\""));
+        Assert.Contains(lines, l => l.Contains("one.scene.json:1: $.objects[0].components[0].type: unknown component type \"System.Diagnostics.Process\""));
+        Assert.Contains(lines, l => l.Contains("Thing.json:1: $.components[0].fields.speed: Spinner has no field \"speed\""));
         Assert.Contains("4 problems in 3 files", badErr);
     }
 

@@ -18,8 +18,7 @@ public class HandManager : Behaviour
     public SceneObject? armrig;
     internal bool lastArmRigState;
 
-    internal bool AnyHand => hasRedHand || hasBlueHand || hasPurpleHand || hasPressureHand || hasConductiveHand ||
-                             hasMagnetHand || hasFireHand || hasGreenHand;
+    internal bool AnyHand => HandKinds.All.Any(k => k.Owned(this));
 
     protected override void Start()
     {
@@ -27,8 +26,7 @@ public class HandManager : Behaviour
         if (!AnyHand) hasArmRig = false;
         if (!hasArmRig)
         {
-            hasRedHand = hasBlueHand = hasPurpleHand = hasPressureHand = false;
-            hasConductiveHand = hasMagnetHand = hasFireHand = hasGreenHand = false;
+            foreach (var k in HandKinds.All) k.SetOwned(this, false);
         }
         armrig?.SetActive(hasArmRig);
         lastArmRigState = hasArmRig;

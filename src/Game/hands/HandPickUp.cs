@@ -35,18 +35,7 @@ public class HandPickUp : Behaviour
     {
         var m = handmanager;
         if (m == null) return false;
-        return handToGive switch
-        {
-            HandType.Red => m.hasRedHand,
-            HandType.Purple => m.hasPurpleHand,
-            HandType.Pressure => m.hasPressureHand,
-            HandType.Conductive => m.hasConductiveHand,
-            HandType.Magnet => m.hasMagnetHand,
-            HandType.Fire => m.hasFireHand,
-            HandType.Green => m.hasGreenHand,
-            HandType.Blue => m.hasBlueHand,
-            _ => false,
-        };
+        return HandKinds.Of(handToGive)?.Owned(m) ?? false;
     }
 
     /// <summary>Grants the hand; without the backpack nothing happens and the pickup stays.</summary>
@@ -57,25 +46,17 @@ public class HandPickUp : Behaviour
         if (globalaudio != null && pickupsx != null) globalaudio.PlayOneShot(pickupsx, 1f);
 
         var p = player;
-        switch (handToGive)
+        if (HandKinds.Of(handToGive) is { } kind)
         {
-            case HandType.Red: m.hasRedHand = true; Switch(p, "red", () => p!.MobileSwitchRed()); break;
-            case HandType.Purple: m.hasPurpleHand = true; Switch(p, "purple", () => p!.MobileSwitchPurple()); break;
-            case HandType.Pressure: m.hasPressureHand = true; Switch(p, "flare", () => p!.MobileSwitchFlare()); break;
-            case HandType.Conductive: m.hasConductiveHand = true; Switch(p, "conductive", () => p!.MobileSwitchConductive()); break;
-            case HandType.Magnet: m.hasMagnetHand = true; Switch(p, "magnet", () => p!.MobileSwitchMagnet()); break;
-            case HandType.Fire: m.hasFireHand = true; Switch(p, "fire", () => p!.MobileSwitchFire()); break;
-            case HandType.Green: m.hasGreenHand = true; Switch(p, "green", () => p!.MobileSwitchGreen()); break;
-            case HandType.Blue:
-                m.hasBlueHand = true;
-                Bluehand?.SetActive(true);
-                break;
+            kind.SetOwned(m, true);
+            if (kind.Selectable) Switch(p, kind.Name);
+            else Bluehand?.SetActive(true);
         }
         if (handToGive != HandType.Blue && p != null && p.CanSwitchHands()) p.playeranimations?.SetBool("switch", true);
         gameObject.SetActive(false);
     }
 
-    private static void Switch(RigidboyPlayerController? p, string name, Action mobileSwitch)
+    private static void Switch(RigidboyPlayerController? p, string name)
     {
         if (p == null) return;
         p.UpdateHandButtons();
@@ -83,6 +64,6 @@ public class HandPickUp : Behaviour
         if (!p.CanSwitchHands()) return;
         p.handtoSwitch = name;
         p.playeranimations?.SetTrigger("Switch");
-        mobileSwitch();
+        p.MobileSwitch(name);
     }
 }

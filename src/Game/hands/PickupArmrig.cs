@@ -37,19 +37,14 @@ public class PickupArmrig : Behaviour
     public AudioSource? globalaudio;
     public AudioClip? pickupsx;
 
-    // the preset in priority order: red, purple, pressure, conductive, magnet, fire, green
-    private bool[] Preset => [hasRedHand, hasPurpleHand, hasPressureHand, hasConductiveHand, hasMagnetHand, hasFireHand, hasGreenHand];
+    // the first right-side kind of the preset, in selection order, is the one shown and worn
+    private HandKind? FirstPreset => HandKinds.Selectable.FirstOrDefault(k => k.Preset(this));
 
     protected override void Start()
     {
         if (handmanager != null && handmanager.hasArmRig) gameObject.SetActive(false);
         if (hasBlueHand) MockBlueHand?.SetActive(true);
-        int first = Array.IndexOf(Preset, true);
-        if (first >= 0)
-        {
-            SceneObject?[] mocks = [MockRedHand, MockPurpleHand, MockFlareHand, MockconductiveHand, MockMagnetHand, MockFireHand, MockGreenHand];
-            mocks[first]?.SetActive(true);
-        }
+        FirstPreset?.MockHand(this)?.SetActive(true);
     }
 
     /// <summary>Puts the backpack on with its preset hands, the first of them on the right side.</summary>
@@ -59,22 +54,13 @@ public class PickupArmrig : Behaviour
         // the player's own source: the stand's object has just gone inactive, and with it any source of its own
         globalaudio?.PlayOneShot(pickupsx, 1f);
         BlueHand?.SetActive(hasBlueHand);
-        SceneObject?[] hands = [RedHand, PurpleHand, FlareHand, conductiveHand, MagnetHand, FireHand, GreenHand];
-        foreach (var h in hands) h?.SetActive(false);
-        int first = Array.IndexOf(Preset, true);
-        if (first >= 0) hands[first]?.SetActive(true);
+        foreach (var k in HandKinds.Selectable) k.ArmrigHand(this)?.SetActive(false);
+        FirstPreset?.ArmrigHand(this)?.SetActive(true);
 
         var m = handmanager;
         if (m == null) return;
         m.hasArmRig = true;
-        m.hasRedHand = hasRedHand;
-        m.hasBlueHand = hasBlueHand;
-        m.hasPurpleHand = hasPurpleHand;
-        m.hasPressureHand = hasPressureHand;
-        m.hasConductiveHand = hasConductiveHand;
-        m.hasMagnetHand = hasMagnetHand;
-        m.hasFireHand = hasFireHand;
-        m.hasGreenHand = hasGreenHand;
+        foreach (var k in HandKinds.All) k.SetOwned(m, k.Preset(this));
 
         player?.UpdateHandButtons();
         if (mobileicons != null && mobileicons.isMobile) mobileicons.UpdateMobileIcons();

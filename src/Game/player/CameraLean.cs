@@ -2,12 +2,13 @@ using System.Numerics;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
 using Longreach.Platform.Mathematics;
+using Longreach.settings;
 
 namespace Longreach.player;
 
 /// <summary>
 /// Life in the view rig: a sway against mouse motion, a roll into strafing, a small push with forward motion,
-/// the lean keys A and D, and a lighter roll of the camera itself on those keys.
+/// the lean keys (A and D unless rebound), and a lighter roll of the camera itself on those keys.
 /// </summary>
 public class CameraLean : Behaviour
 {
@@ -62,6 +63,10 @@ public class CameraLean : Behaviour
             cameraOriginalRotation * Angles.Euler(0f, 0f, roll), dt * tiltSpeed);
     }
 
-    private static float LeanKeys(InputState input, float angle) =>
-        input.GetKey(Key.A) ? angle : input.GetKey(Key.D) ? -angle : 0f;
+    // the lean keys are rebindable; by default they are the strafe keys A and D
+    private float LeanKeys(InputState input, float angle)
+    {
+        var keys = KeyBindings.For(World);
+        return input.GetKey(keys[GameAction.LeanLeft]) ? angle : input.GetKey(keys[GameAction.LeanRight]) ? -angle : 0f;
+    }
 }

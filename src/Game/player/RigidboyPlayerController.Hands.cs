@@ -9,7 +9,7 @@ namespace Longreach.player;
 // hand selection: exactly one of the seven kinds is shown; switches go through the switch animation
 public partial class RigidboyPlayerController
 {
-    internal static readonly string[] HandKinds = ["red", "purple", "flare", "conductive", "magnet", "fire", "green"];
+    internal static readonly string[] HandKinds = hands.HandKinds.Selectable.Select(k => k.Name).ToArray();
 
     private void HandleSwitchInput()
     {
@@ -44,48 +44,18 @@ public partial class RigidboyPlayerController
     {
         var m = handmanager;
         if (m == null) return false;
-        return kind switch
-        {
-            "red" => m!.hasRedHand,
-            "purple" => m!.hasPurpleHand,
-            "flare" => m!.hasPressureHand,
-            "conductive" => m!.hasConductiveHand,
-            "magnet" => m!.hasMagnetHand,
-            "fire" => m!.hasFireHand,
-            "green" => m!.hasGreenHand,
-            _ => false,
-        };
+        return hands.HandKinds.Named(kind)?.Owned(m!) ?? false;
     }
 
-    internal SceneObject? HandObject(string kind) => kind switch
-    {
-        "red" => RedHand,
-        "purple" => PurpleHand,
-        "flare" => FlareHand,
-        "conductive" => conductiveHand,
-        "magnet" => MagnetHand,
-        "fire" => FireHand,
-        "green" => GreenHand,
-        _ => null,
-    };
+    internal SceneObject? HandObject(string kind) => hands.HandKinds.Named(kind)?.PlayerHand(this);
 
-    private Color KindColor(string kind) => kind switch
-    {
-        "red" or "fire" => red,
-        "purple" => purple,
-        "conductive" => yellow,
-        "green" => green,
-        _ => grey,
-    };
+    private Color KindColor(string kind) => hands.HandKinds.Named(kind)?.IconColour(this) ?? grey;
 
     internal bool CanSwitchHands()
     {
-        if (Out(redcable) || Out(purplecable) || Out(pressurecable) || Out(conductivecable) || Out(magnetcable) || Out(greencable))
-            return false;
-        if (Carries(redlaunch) || Carries(purplelaunch) || Carries(pressurelaunch) || Carries(conductivelaunch) ||
-            Carries(magnetlaunch) || Carries(greenlaunch)) return false;
-        // the fire kind launches as a plain hand on its own cable for now; it must be home as well
-        if (FireHand != null && FireHand!.GetComponent<LaunchHand>() is { } fire && (Out(fire.CableSim) || fire.holdingbattery)) return false;
+        // every right-side hand must be home on its cable and carry nothing
+        foreach (var k in hands.HandKinds.Selectable)
+            if (Out(k.Cable(this)) || Carries(k.Launch(this))) return false;
         return true;
     }
 
@@ -173,12 +143,14 @@ public partial class RigidboyPlayerController
     /// <summary>Shows each touch hand button exactly when its kind is owned.</summary>
     public void UpdateHandButtons()
     {
-        SceneObject?[] buttons = [redHandButton, purpleHandButton, flareHandButton, conductiveHandButton, magnetHandButton, fireHandButton, greenHandButton];
-        for (int i = 0; i < buttons.Length; i++)
-            if (buttons[i] != null) buttons[i]!.SetActive(Owns(HandKinds[i]));
+        foreach (var k in hands.HandKinds.Selectable)
+        {
+            var button = k.Button(this);
+            if (button != null) button!.SetActive(Owns(k.Name));
+        }
     }
 
-    private void MobileSwitch(string kind)
+    internal void MobileSwitch(string kind)
     {
         if (!Owns(kind) || !CanSwitchHands()) return;
         var o = HandObject(kind);

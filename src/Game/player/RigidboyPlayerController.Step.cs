@@ -3,66 +3,97 @@ using Longreach.Platform.Input;
 using Longreach.Platform.Mathematics;
 using Longreach.Platform.Physics;
 
-using Longreach.hands;
 using Longreach.settings;
 
 namespace Longreach.player;
 
+// the player's frame: one input value, then the steps in their fixed order
 public partial class RigidboyPlayerController
 {
     protected override void Update()
     {
         float dt = World.Time.DeltaTime;
-        var input = World.Input;
-        var keys = KeyBindings.For(World);
+        var input = ReadInput();
 
-        // 1. tight-space edges
+        TightSpaceEdges();
+        if (!squeeze && canSwitch) HandleSwitchInput();
+        GroundCheck();
+        LookTargets(input.Look);
+        SmoothLook(dt);
+        Orient(dt);
+        var move = MoveSwitchedOff(input.Move);
+        // a tight space only lets the body shuffle forward and back
+        if (squeeze) move.X = 0f;
+        SteerMoveDirection(move, dt);
+        PauseCrawl();
+        WalkAndBob(move, dt);
+        playeranimations?.SetBool("jump", !isGrounded);
+        Sprint(input, move);
+        Crouch(input);
+        if (squeeze) targetMoveSpeed = squeezeSpeed;
+        RampSpeed(dt);
+        Jump(input);
+        mobileJump = false;
+    }
+
+    /// <summary>This frame's controls from the touch layout or from the keyboard and mouse.</summary>
+    internal PlayerFrameInput ReadInput()
+    {
+        var keys = KeyBindings.For(World);
+        if (IsMobile)
+        {
+            // the stick is read once here; the field keeps the last value for the steps and the menu
+            if (mobileJoystick != null) mobileMoveInput = mobileJoystick!.GetInput();
+            var look = new Vector2(mobileLookInput.X * lookSpeedX, invertLook ? -mobileLookInput.Y : mobileLookInput.Y);
+            return new PlayerFrameInput(look, mobileMoveInput, false, false, false, crouchToggled, mobileJump, true);
+        }
+        var input = World.Input;
+        float pitch = input.GetAxis("Mouse Y");
+        return new PlayerFrameInput(
+            new Vector2(input.GetAxis("Mouse X") * lookSpeedX, invertLook ? -pitch : pitch),
+            new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical")),
+            input.GetKey(keys[GameAction.Sprint]),
+            input.GetKeyDown(keys[GameAction.Crouch]),
+            input.GetKeyUp(keys[GameAction.Crouch]),
+            false,
+            input.GetKeyDown(keys[GameAction.Jump]),
+            false);
+    }
+
+    internal void TightSpaceEdges()
+    {
         if (squeeze && !wasSqueezing) OnEnterSqueeze();
         if (!squeeze && wasSqueezing) OnExitSqueeze();
         wasSqueezing = squeeze;
+    }
 
-        // 2. hand-switch input
-        if (!squeeze && canSwitch) HandleSwitchInput();
-
-        // 3. ground check
+    internal void GroundCheck() =>
         isGrounded = groundCheck != null && World.Physics.SphereCast(groundCheck!.transform.Position, groundCheckRadius,
             -Vector3.UnitY, out _, groundCheckRadius + 0.3f, groundLayer);
 
-        // 4. look input
-        float yawIn, pitchIn;
-        if (IsMobile)
-        {
-            yawIn = mobileLookInput.X * lookSpeedX;
-            pitchIn = mobileLookInput.Y;
-        }
-        else
-        {
-            yawIn = input.GetAxis("Mouse X") * lookSpeedX;
-            pitchIn = input.GetAxis("Mouse Y");
-        }
-        if (invertLook) pitchIn = -pitchIn;
+    internal void LookTargets(Vector2 look)
+    {
+        if (squeeze || !canLook) return;
+        targetX = Math.Clamp(targetX - look.Y * lookSpeedY, -90f, 90f);
+        targetY += look.X;
+    }
 
-        // 5. look targets
-        if (!squeeze && canLook)
-        {
-            targetX = Math.Clamp(targetX - pitchIn * lookSpeedY, -90f, 90f);
-            targetY += yawIn;
-        }
-
-        // 6. look smoothing (also while locked)
+    // smoothing runs on while looking is locked, so the view settles where it was heading
+    internal void SmoothLook(float dt)
+    {
         if (IsMobile)
         {
             rotationX = targetX;
             currentY = targetY;
+            return;
         }
-        else
-        {
-            float k = Math.Clamp(30f * dt, 0f, 1f);
-            rotationX += (targetX - rotationX) * k;
-            currentY += (targetY - currentY) * k;
-        }
+        float k = Math.Clamp(30f * dt, 0f, 1f);
+        rotationX += (targetX - rotationX) * k;
+        currentY += (targetY - currentY) * k;
+    }
 
-        // 7. orientation
+    internal void Orient(float dt)
+    {
         var yaw = Angles.Euler(0f, currentY, 0f);
         var pitch = Angles.Euler(rotationX, 0f, 0f);
         if (lockCamera)
@@ -85,56 +116,40 @@ public partial class RigidboyPlayerController
             if (playerCamera != null) playerCamera!.transform.LocalRotation = pitch;
             transform.LocalRotation = yaw;
         }
+    }
 
-        // 8. move input
-        float h, v;
-        if (IsMobile)
-        {
-            if (mobileJoystick != null)
-            {
-                mobileMoveInput = mobileJoystick!.GetInput();
-                h = mobileMoveInput.X;
-                v = mobileMoveInput.Y;
-            }
-            else
-            {
-                h = mobileMoveInput.X;
-                v = mobileMoveInput.Y;
-            }
-        }
-        else
-        {
-            h = input.GetAxisRaw("Horizontal");
-            v = input.GetAxisRaw("Vertical");
-        }
+    /// <summary>The move input, or none (with the walk stopped and the stick cleared) while movement is switched off.</summary>
+    internal Vector2 MoveSwitchedOff(Vector2 move)
+    {
+        if (CanMove) return move;
+        mobileMoveInput = Vector2.Zero;
+        currentMoveDirection = Vector3.Zero;
+        playeranimations?.SetBool("walk", false);
+        return Vector2.Zero;
+    }
 
-        // 9. movement switched off
-        if (!CanMove)
-        {
-            mobileMoveInput = Vector2.Zero;
-            currentMoveDirection = Vector3.Zero;
-            playeranimations?.SetBool("walk", false);
-            h = v = 0f;
-        }
-
-        // 10. a tight space only lets the body shuffle forward and back
-        if (squeeze) h = 0f;
-
-        // 11-13. direction, smoothed in a straight line; speed does not depend on the input's length
-        var target = transform.Right * h + transform.Forward * v;
+    // smoothed in a straight line; the speed does not depend on the input's length
+    internal void SteerMoveDirection(Vector2 move, float dt)
+    {
+        var target = transform.Right * move.X + transform.Forward * move.Y;
         float rate = isGrounded ? 20f : airInputSmooth;
         currentMoveDirection = Approach.MoveTowards(currentMoveDirection, target, rate * dt);
         moveDirection = Vectors.Normalize(currentMoveDirection);
+    }
 
-        // 14. the crawl pauses while standing still
+    // the crawl pauses while standing still
+    internal void PauseCrawl()
+    {
         if (squeeze && playeranimations != null) playeranimations!.speed = moveDirection.Length() > 0.1f ? 1f : 0f;
+    }
 
-        // 15. walking, footsteps and head bob
-        if (h != 0f || v != 0f)
+    internal void WalkAndBob(Vector2 move, float dt)
+    {
+        if (move.X != 0f || move.Y != 0f)
         {
             playeranimations?.SetBool("walk", true);
             if (footstepCoroutine == null) footstepCoroutine = StartSequence(PlayFootsteps());
-            currentBob += (MathF.Sqrt(h * h + v * v) * targetMoveSpeed / moveSpeed - currentBob) *
+            currentBob += (MathF.Sqrt(move.X * move.X + move.Y * move.Y) * targetMoveSpeed / moveSpeed - currentBob) *
                           Math.Clamp(bobSmoothSpeed * dt, 0f, 1f);
             playeranimations?.SetFloat("BobIntensity", headBob ? currentBob : 0f);
         }
@@ -147,69 +162,51 @@ public partial class RigidboyPlayerController
                 footstepCoroutine = null;
             }
         }
+    }
 
-        // 16.
-        playeranimations?.SetBool("jump", !isGrounded);
-
-        // 17. sprint
-        if (!IsCrouched && !squeeze)
+    internal void Sprint(PlayerFrameInput input, Vector2 move)
+    {
+        if (IsCrouched || squeeze) return;
+        bool sprint = input.Sprint;
+        if (input.Touch)
         {
-            bool sprint;
-            if (IsMobile)
+            // a second push of the stick to the top within the tap time
+            sprint = false;
+            if (move.Y > 0.9f)
             {
-                sprint = false;
-                if (mobileMoveInput.Y > 0.9f)
-                {
-                    float now = World.Time.Time;
-                    sprint = now - lastTapTime < tapThreshold;
-                    lastTapTime = now;
-                }
-            }
-            else sprint = input.GetKey(keys[GameAction.Sprint]);
-
-            if (sprint)
-            {
-                targetMoveSpeed = moveSpeed * sprintMultiplier;
-                if (playeranimations != null) playeranimations!.speed = 1.6f;
-            }
-            else
-            {
-                targetMoveSpeed = moveSpeed;
-                if (playeranimations != null) playeranimations!.speed = 1f;
+                float now = World.Time.Time;
+                sprint = now - lastTapTime < tapThreshold;
+                lastTapTime = now;
             }
         }
+        targetMoveSpeed = sprint ? moveSpeed * sprintMultiplier : moveSpeed;
+        if (playeranimations != null) playeranimations!.speed = sprint ? 1.6f : 1f;
+    }
 
-        // 18. crouch: held on desktop, toggled on touch
-        if (isGrounded && !squeeze)
+    // held on desktop, toggled on touch
+    internal void Crouch(PlayerFrameInput input)
+    {
+        if (!isGrounded || squeeze) return;
+        if (input.Touch)
         {
-            if (IsMobile)
-            {
-                if (crouchToggled) { if (!IsCrouched) EnterCrouch(); }
-                else if (IsCrouched && CanStandUp()) ExitCrouch();
-            }
-            else
-            {
-                if (input.GetKeyDown(keys[GameAction.Crouch]) && !IsCrouched) EnterCrouch();
-                else if (input.GetKeyUp(keys[GameAction.Crouch]) && IsCrouched && CanStandUp()) ExitCrouch();
-            }
+            if (input.CrouchToggled) { if (!IsCrouched) EnterCrouch(); }
+            else if (IsCrouched && CanStandUp()) ExitCrouch();
         }
+        else
+        {
+            if (input.CrouchDown && !IsCrouched) EnterCrouch();
+            else if (input.CrouchUp && IsCrouched && CanStandUp()) ExitCrouch();
+        }
+    }
 
-        // 19.
-        if (squeeze) targetMoveSpeed = squeezeSpeed;
-
-        // 20. speed ramps
+    internal void RampSpeed(float dt) =>
         currentMoveSpeed += (targetMoveSpeed - currentMoveSpeed) * Math.Clamp(sprintAcceleration * dt, 0f, 1f);
 
-        // 21. jump
-        bool jump = IsMobile ? mobileJump : input.GetKeyDown(keys[GameAction.Jump]);
-        if (jump && !IsCrouched && isGrounded && !squeeze && rb != null)
-        {
-            rb!.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
-            if (footstepSource != null && jumpsfx != null) footstepSource!.PlayOneShot(jumpsfx, 3f);
-        }
-
-        // 22.
-        mobileJump = false;
+    internal void Jump(PlayerFrameInput input)
+    {
+        if (!input.Jump || IsCrouched || !isGrounded || squeeze || rb == null) return;
+        rb!.AddForce(Vector3.UnitY * jumpForce, ForceMode.Impulse);
+        if (footstepSource != null && jumpsfx != null) footstepSource!.PlayOneShot(jumpsfx, 3f);
     }
 
     protected override void FixedUpdate()

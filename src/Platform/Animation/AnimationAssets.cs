@@ -74,11 +74,12 @@ public sealed class AnimationAssets
         {
             try
             {
-                made = AnimatorController.Parse(name, File.ReadAllText(path), LoadClip);
+                made = AnimatorController.Parse(name, Core.TextFile.Read(path), LoadClip);
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
             {
                 _world.Log.Error($"animation controller {path}: {e.Message}");
+                _world.Assets.Refused(typeof(AnimatorController), name, $"{path} is unusable: {e.Message}");
             }
         }
         _controllers[name] = made;
@@ -95,7 +96,7 @@ public sealed class AnimationAssets
         {
             try
             {
-                made = AnimatorControllerReader.ReadClipFile(name, File.ReadAllText(path));
+                made = AnimatorControllerReader.ReadClipFile(name, Core.TextFile.Read(path));
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {

@@ -112,8 +112,10 @@ public sealed partial class Animator : Component
         EnsureBound();
     }
 
+    /// <inheritdoc />
     protected override void Awake() => AnimationSystem.Install(World).Add(this);
 
+    /// <inheritdoc />
     protected override void OnDestroy() => World.TryGetService<AnimationSystem>()?.Remove(this);
 
     private bool EnsureBound()

@@ -118,7 +118,7 @@ internal static class AnimatorControllerReader
             def = type switch
             {
                 AnimatorParameterType.Bool or AnimatorParameterType.Trigger when d.ValueKind is JsonValueKind.True or JsonValueKind.False => d.GetBoolean() ? 1 : 0,
-                AnimatorParameterType.Float when d.ValueKind == JsonValueKind.Number => d.GetSingle(),
+                AnimatorParameterType.Float when d.ValueKind == JsonValueKind.Number => Finite(d, at + ".default"),
                 AnimatorParameterType.Int when d.ValueKind == JsonValueKind.Number && d.TryGetInt32(out var iv) => iv,
                 _ => throw Fail(at + ".default", $"not a {typeText} value"),
             };
@@ -192,7 +192,7 @@ internal static class AnimatorControllerReader
         if (mode is not (AnimatorConditionMode.If or AnimatorConditionMode.IfNot))
         {
             if (!c.TryGetProperty("value", out var v) || v.ValueKind != JsonValueKind.Number) throw Fail(at + ".value", "a number is required");
-            threshold = v.GetDouble();
+            threshold = Finite(v, at + ".value");
         }
         return new AnimatorCondition(pi, mode, threshold);
     }
@@ -224,7 +224,7 @@ internal static class AnimatorControllerReader
                 {
                     arg = a.ValueKind switch
                     {
-                        JsonValueKind.Number => a.GetDouble(),
+                        JsonValueKind.Number => (double)Finite(a, eat + ".argument"),
                         JsonValueKind.String => a.GetString(),
                         JsonValueKind.True => true,
                         JsonValueKind.False => false,
@@ -273,7 +273,7 @@ internal static class AnimatorControllerReader
             {
                 float f = v.ValueKind switch
                 {
-                    JsonValueKind.Number => v.GetSingle(),
+                    JsonValueKind.Number => Finite(v, kat),
                     JsonValueKind.True => 1f,
                     JsonValueKind.False => 0f,
                     _ => throw Fail(kat, "keys hold numbers"),
@@ -307,7 +307,15 @@ internal static class AnimatorControllerReader
     {
         if (!e.TryGetProperty(key, out var v) || v.ValueKind == JsonValueKind.Null) return null;
         if (v.ValueKind != JsonValueKind.Number) throw Fail($"{at}.{key}", "must be a number");
-        return v.GetSingle();
+        return Finite(v, $"{at}.{key}");
+    }
+
+    // a number beyond the float range reads as infinity, which no clip or condition can use
+    private static float Finite(JsonElement v, string at)
+    {
+        float f = v.GetSingle();
+        if (!float.IsFinite(f)) throw Fail(at, $"{v.GetRawText()} is beyond the range of a 32-bit number");
+        return f;
     }
 
     private static bool? OptionalBool(JsonElement e, string key, string at)

@@ -58,5 +58,6 @@ public sealed class AudioClip
 
     private float _peak = -1;
 
+    /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 }

@@ -11,6 +11,7 @@ public sealed class AssetRegistry
     private readonly World _world;
     private readonly Dictionary<(Type, string), object> _assets = new();
     private readonly List<Func<World, Type, string, object?>> _providers = new();
+    private readonly Dictionary<(Type, string), string> _refusals = new();
 
     internal AssetRegistry(World world) => _world = world;
 
@@ -38,6 +39,18 @@ public sealed class AssetRegistry
                 return made;
             }
         }
+        return null;
+    }
+
+    /// <summary>Records why a provider could not make an asset (a broken file), for problems that name the asset.</summary>
+    public void Refused(Type type, string name, string why) => _refusals[(type, name)] = why;
+
+    /// <summary>Why an asset of the type and name could not be made, when a provider said so; else null.</summary>
+    public string? WhyMissing(Type type, string name)
+    {
+        if (_refusals.TryGetValue((type, name), out var why)) return why;
+        foreach (var kv in _refusals)
+            if (kv.Key.Item2 == name && type.IsAssignableFrom(kv.Key.Item1)) return kv.Value;
         return null;
     }
 

@@ -12,7 +12,15 @@ namespace Longreach.Platform.Content;
 public sealed class LevelLoader
 {
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
+    private readonly List<string> _loadingTemplates = new();
+    private readonly Dictionary<string, string> _failedTemplates = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, int> _templateSizes = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How deep templates may hold templates (a template placing itself is refused at any depth).</summary>
+    public const int MaxTemplateDepth = 32;
+
+    /// <summary>How many objects one scene or template file may create, template copies included.</summary>
+    public const int MaxObjects = 50_000;
     private readonly Dictionary<Type, (Dictionary<string, LevelMember>, HashSet<string>)> _members = new();
     private IReadOnlyList<string> _sceneFiles = [];
 
@@ -48,9 +56,12 @@ public sealed class LevelLoader
         var scene = new Scene(World, SceneName(file), buildIndex) { SourcePath = file };
         var builder = new SceneBuilder(this, file, scene);
         builder.BuildScene(doc.RootElement);
-        if (builder.Problems.Count > 0) throw new LevelFileException(builder.Problems.ToArray());
+        if (builder.Problems.Count > 0) throw new LevelFileException(LevelLines.Add(builder.Problems.ToArray(), json, file));
         return scene;
     }
+
+    /// <summary>Parses a level-side JSON file (comments and trailing commas allowed); a syntax error throws a <see cref="LevelFileException"/> with line and column.</summary>
+    public static System.Text.Json.JsonDocument ParseJson(string text, string file) => LevelJson.Parse(text, file);
 
     /// <summary>The root of a template (kept outside any scene) by name, loaded from templates/NAME.json once.</summary>
     public SceneObject Template(string name)
@@ -131,31 +142,44 @@ public sealed class LevelLoader
     {
         missing = "";
         if (_templates.TryGetValue(name, out var cached)) return cached;
-        if (name.Length == 0 || name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\'))
+        // a template that failed once in this load fails again at every copy: say so without building it anew,
+        // which for copies of copies would take time that grows with every level
+        if (_failedTemplates.TryGetValue(name, out var failed))
         {
-            missing = $"\"{name}\" is not a template name";
+            missing = failed;
             return null;
         }
-        var file = TemplatePath(name);
+        if (name.Length == 0 || name.Contains('\\') || LevelPaths.Inside(TemplatesDirectory, name + ".json", out _) is not { } file)
+        {
+            missing = $"{LevelJson.Quote(name)} is not a template name (a path inside templates/, without .json)";
+            return null;
+        }
         if (!File.Exists(file))
         {
             missing = $"no template named \"{name}\" (looked for {file})";
             return null;
         }
-        if (!_loadingTemplates.Add(name))
+        if (_loadingTemplates.Contains(name))
         {
-            missing = $"template \"{name}\" contains itself";
+            missing = $"template \"{name}\" contains itself ({TemplateChain(name)})";
             return null;
         }
+        if (_loadingTemplates.Count >= MaxTemplateDepth)
+        {
+            missing = $"templates nest more than {MaxTemplateDepth} deep ({TemplateChain(name)})";
+            return null;
+        }
+        _loadingTemplates.Add(name);
         try
         {
-            using var doc = LevelJson.Parse(LevelJson.Read(file), file);
+            var text = LevelJson.Read(file);
+            using var doc = LevelJson.Parse(text, file);
             var builder = new SceneBuilder(this, file, null);
             var root = builder.BuildTemplate(doc.RootElement);
             if (builder.Problems.Count > 0 || root is null)
             {
-                problems.AddRange(builder.Problems);
-                missing = $"template \"{name}\" has problems";
+                problems.AddRange(LevelLines.Add(builder.Problems.ToArray(), text, file));
+                missing = _failedTemplates[name] = $"template \"{name}\" has problems";
                 return null;
             }
             _templates[name] = root;
@@ -164,12 +188,13 @@ public sealed class LevelLoader
         catch (LevelFileException e)
         {
             problems.AddRange(e.Problems);
-            missing = $"template \"{name}\" has problems";
+            missing = _failedTemplates[name] = $"template \"{name}\" has problems";
             return null;
         }
         finally
         {
-            _loadingTemplates.Remove(name);
+            _loadingTemplates.RemoveAt(_loadingTemplates.Count - 1);
+            if (_loadingTemplates.Count == 0) _failedTemplates.Clear();
         }
     }
 
@@ -177,6 +202,33 @@ public sealed class LevelLoader
     {
         if (!_members.TryGetValue(type, out var m)) _members[type] = m = LevelMember.Of(type);
         return m;
+    }
+
+    /// <summary>The templates being loaded, outermost first, and the one asked for next: "A → B → C".</summary>
+    internal string TemplateChain(string next)
+    {
+        var names = _loadingTemplates.Append(next).ToList();
+        if (names.Count > 12) names = [.. names.Take(5), $"… {names.Count - 10} more …", .. names.TakeLast(5)];
+        return string.Join(" → ", names);
+    }
+
+    /// <summary>Drops a loaded template, so the next use reads its file again (its file changed).</summary>
+    internal void ForgetTemplate(string name) => _templates.Remove(name);
+
+    /// <summary>Objects in a template's tree (counted once per template).</summary>
+    internal int TemplateSize(SceneObject root)
+    {
+        if (_templateSizes.TryGetValue(root, out int n)) return n;
+        n = Count(root);
+        _templateSizes[root] = n;
+        return n;
+
+        static int Count(SceneObject o)
+        {
+            int total = 1;
+            foreach (var c in o.transform.ChildList) total += Count(c.gameObject);
+            return total;
+        }
     }
 
     private string TemplatePath(string name) => Path.Combine(TemplatesDirectory, name + ".json");

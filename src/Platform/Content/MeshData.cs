@@ -11,6 +11,7 @@ namespace Longreach.Platform.Content;
 /// </summary>
 public sealed class MeshData
 {
+    /// <summary>A mesh by name from its vertex positions, normals and texture coordinates (one each per vertex) and triangle indices.</summary>
     public MeshData(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
     {
         Name = name;
@@ -59,5 +60,6 @@ public sealed class MeshData
         return null;
     }
 
+    /// <inheritdoc />
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

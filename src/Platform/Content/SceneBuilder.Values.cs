@@ -68,7 +68,19 @@ internal sealed partial class SceneBuilder
         if (type == typeof(float) || type == typeof(double))
         {
             if (e.ValueKind != JsonValueKind.Number) return Wrong(path, "a number", e);
-            value = type == typeof(float) ? (object)e.GetSingle() : e.GetDouble();
+            if (type == typeof(float))
+            {
+                if (!ReadFloat(e, path, out var f)) return false;
+                value = f;
+                return true;
+            }
+            double d = e.GetDouble();
+            if (!double.IsFinite(d))
+            {
+                Fail(path, $"{e.GetRawText()} is beyond the range of a number");
+                return false;
+            }
+            value = d;
             return true;
         }
         if (type.IsEnum) return ReadEnum(e, type, path, out value);
@@ -234,7 +246,8 @@ internal sealed partial class SceneBuilder
         }
         value = _world.Assets.TryGet(type, name);
         if (value is not null) return true;
-        Fail(path, $"no {type.Name} asset named \"{name}\"");
+        var why = _world.Assets.WhyMissing(type, name);
+        Fail(path, $"no {type.Name} asset named \"{name}\"" + (why is null ? "" : $": {why}"));
         return false;
     }
 
@@ -305,9 +318,11 @@ internal sealed partial class SceneBuilder
             Fail(path, $"\"{target.Name}\" has no component of type {type.Name}");
             return false;
         }
-        var ctype = _loader.Types.Referable(componentName, out var why);
+        // "BoxCollider[1]" is the object's second BoxCollider, as in overrides
+        var (typeName, index) = SplitIndex(componentName);
+        var ctype = _loader.Types.Referable(typeName, out var why);
         if (ctype is null) { Fail(path + ".component", why); return false; }
-        var c = target.GetComponent(ctype);
+        var c = target.Components.Where(x => ctype.IsInstanceOfType(x) && !x.IsDestroyed).Skip(index).FirstOrDefault();
         if (c is null) { Fail(path + ".component", $"\"{target.Name}\" has no component {componentName}"); return false; }
         if (!type.IsInstanceOfType(c)) { Fail(path + ".component", $"a {componentName} does not fit a field of type {type.Name}"); return false; }
         value = c;

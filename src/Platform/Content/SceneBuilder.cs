@@ -26,6 +26,9 @@ internal sealed partial class SceneBuilder
     private readonly List<Action> _secondPass = new();
     private readonly Dictionary<SceneObject, HashSet<Component>> _claimed = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, List<SceneObject>> _paths = new(StringComparer.Ordinal);
+    private readonly Dictionary<SceneObject, string> _origins = new(ReferenceEqualityComparer.Instance);
+    private int _objectCount;
+    private bool _overLimit;
 
     /// <summary>Builds into a scene that is not live yet, or a template when scene is null.</summary>
     public SceneBuilder(LevelLoader loader, string file, Scene? scene)
@@ -64,6 +67,17 @@ internal sealed partial class SceneBuilder
     {
         foreach (var r in _roots) IndexPaths(r, r.Name);
         foreach (var step in _secondPass) step();
+        foreach (var r in _roots) CheckPhysics(r, null);
+    }
+
+    // the physics would throw on its first step; say so now, at the entry that placed the collider
+    private void CheckPhysics(SceneObject o, string? parentPath)
+    {
+        string path = _origins.TryGetValue(o, out var own) ? own : $"{parentPath} (child \"{o.Name}\")";
+        foreach (var c in o.Components)
+            if (c is Longreach.Platform.Physics.Collider col && Longreach.Platform.Physics.PhysicsLimits.Problem(col) is { } why)
+                Fail(path, why);
+        foreach (var child in o.transform.ChildList) CheckPhysics(child.gameObject, path);
     }
 
     private void IndexPaths(SceneObject o, string path)
@@ -86,7 +100,9 @@ internal sealed partial class SceneBuilder
         CheckKeys(e, path, ObjectKeys);
         if (!e.TryGetProperty("name", out var nameEl)) { Fail(path, "an object needs a \"name\""); return null; }
         if (!ReadString(nameEl, path + ".name", out var name)) return null;
+        if (!Room(1, path, null)) return null;
         var o = new SceneObject(name, null, _world);
+        _origins[o] = path;
         Place(o, parent);
         ApplyObjectKeys(o, e, path);
         AddComponents(o, e, path);
@@ -100,7 +116,9 @@ internal sealed partial class SceneBuilder
         if (!ReadString(e.GetProperty("template"), path + ".template", out var name)) return null;
         var template = _loader.FindTemplate(name, _problems, out var missing);
         if (template is null) { Fail(path + ".template", missing); return null; }
+        if (!Room(_loader.TemplateSize(template), path + ".template", name)) return null;
         var copy = ObjectCloner.Clone(template, null);
+        _origins[copy] = path;
         Place(copy, parent);
         if (e.TryGetProperty("name", out var nameEl) && ReadString(nameEl, path + ".name", out var newName)) copy.Name = newName;
         ApplyObjectKeys(copy, e, path);
@@ -108,6 +126,18 @@ internal sealed partial class SceneBuilder
         if (e.TryGetProperty("overrides", out var overrides)) ApplyOverrides(copy, overrides, path + ".overrides");
         AddChildren(copy, e, path);
         return copy;
+    }
+
+    // copies of copies grow geometrically; stop before memory does
+    private bool Room(int objects, string path, string? template)
+    {
+        if (_overLimit) return false;
+        _objectCount += objects;
+        if (_objectCount <= LevelLoader.MaxObjects) return true;
+        _overLimit = true;
+        Fail(path, $"the file would create more than {LevelLoader.MaxObjects} objects"
+                   + (template is null ? "" : $" (this copy of {_loader.TemplateChain(template)} adds {objects})"));
+        return false;
     }
 
     private void Place(SceneObject o, Transform? parent)
@@ -157,7 +187,7 @@ internal sealed partial class SceneBuilder
             t.LocalRotation = Angles.Euler(rot[0], rot[1], rot[2]);
         if (e.TryGetProperty("scale", out var s))
         {
-            if (s.ValueKind == JsonValueKind.Number) t.LocalScale = new System.Numerics.Vector3(s.GetSingle());
+            if (s.ValueKind == JsonValueKind.Number) { if (ReadFloat(s, path + ".scale", out var one)) t.LocalScale = new System.Numerics.Vector3(one); }
             else if (ReadFloats(s, path + ".scale", 3, out var sc)) t.LocalScale = new System.Numerics.Vector3(sc[0], sc[1], sc[2]);
         }
     }
@@ -303,7 +333,25 @@ internal sealed partial class SceneBuilder
             Fail(path, $"expected {want}, got {LevelJson.Describe(e)}");
             return false;
         }
-        values = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+        values = new float[e.GetArrayLength()];
+        int i = 0;
+        bool ok = true;
+        foreach (var x in e.EnumerateArray()) ok &= ReadFloat(x, $"{path}[{i}]", out values[i++]);
+        return ok;
+    }
+
+    /// <summary>A number that fits a 32-bit float; one beyond its range would read as infinity and poison the physics.</summary>
+    private bool ReadFloat(JsonElement e, string path, out float value)
+    {
+        value = 0f;
+        if (!Expect(e, JsonValueKind.Number, path, "a number")) return false;
+        double d = e.GetDouble();
+        if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+        {
+            Fail(path, $"{e.GetRawText()} is beyond the range of a 32-bit number (±{float.MaxValue:G3})");
+            return false;
+        }
+        value = (float)d;
         return true;
     }
 }

@@ -8,7 +8,8 @@ public static class SceneList
     /// <summary>The scene files in build-index order as absolute paths; a missing listed file is a problem.</summary>
     public static IReadOnlyList<string> Load(string path, string levelsDirectory)
     {
-        using var doc = LevelJson.Parse(LevelJson.Read(path), path);
+        var text = LevelJson.Read(path);
+        using var doc = LevelJson.Parse(text, path);
         var root = doc.RootElement;
         var problems = new List<LevelProblem>();
         var files = new List<string>();
@@ -21,11 +22,12 @@ public static class SceneList
         {
             string at = $"$.scenes[{i++}]";
             if (item.ValueKind != JsonValueKind.String) { problems.Add(new LevelProblem(path, at, $"expected a file name, got {LevelJson.Describe(item)}")); continue; }
-            var file = Path.GetFullPath(Path.Combine(levelsDirectory, item.GetString()!));
-            if (!File.Exists(file)) problems.Add(new LevelProblem(path, at, $"no scene file {item.GetString()} in {levelsDirectory}"));
+            var name = item.GetString()!;
+            if (LevelPaths.Inside(levelsDirectory, name, out var why) is not { } file) { problems.Add(new LevelProblem(path, at, why)); continue; }
+            if (!File.Exists(file)) problems.Add(new LevelProblem(path, at, $"no scene file {name} in {levelsDirectory}"));
             files.Add(file);
         }
-        if (problems.Count > 0) throw new LevelFileException(problems);
+        if (problems.Count > 0) throw new LevelFileException(LevelLines.Add(problems, text, path));
         return files;
     }
 }

@@ -101,6 +101,7 @@ public abstract class Component : EngineObject
     /// <summary>The tag of the object this component is attached to.</summary>
     public bool CompareTag(string tag) => gameObject.CompareTag(tag);
 
+    /// <inheritdoc />
     public override string ToString() => $"{(gameObject is null ? "?" : gameObject.Name)} ({GetType().Name})";
 
     internal static IEnumerable<Type> RequiredCompanions(Type t) =>

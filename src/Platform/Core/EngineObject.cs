@@ -15,6 +15,7 @@ public abstract class EngineObject
     /// <summary>True when the reference is set and the object is not destroyed.</summary>
     public static bool Alive(EngineObject? o) => o is not null && !o.IsDestroyed;
 
+    /// <summary>Equal when both are the same object, or both are unset or destroyed (a destroyed object equals null).</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aAlive = Alive(a), bAlive = Alive(b);
@@ -23,11 +24,15 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The opposite of ==.</summary>
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
+    /// <summary>True when the reference is set and the object is not destroyed.</summary>
     public static implicit operator bool(EngineObject? o) => Alive(o);
 
+    /// <inheritdoc />
     public override bool Equals(object? obj) => obj is EngineObject e ? this == e : obj is null && IsDestroyed;
 
+    /// <inheritdoc />
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

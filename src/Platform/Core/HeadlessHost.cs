@@ -8,6 +8,7 @@ namespace Longreach.Platform.Core;
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>A host for a world (a new one when null) stepping frames of a fixed time in seconds.</summary>
     public HeadlessHost(World? world = null, float frameTime = 1f / 60f)
     {
         World = world ?? new World();

@@ -11,6 +11,7 @@ public sealed class LayerTable
         [0] = "Default", [1] = "TransparentFX", [2] = "Ignore Raycast", [4] = "Water", [5] = "UI",
     };
 
+    /// <summary>A table with the built-in layer names (Default, TransparentFX, Ignore Raycast, Water, UI).</summary>
     public LayerTable()
     {
         foreach (var (i, n) in Builtin) _names[i] = n;

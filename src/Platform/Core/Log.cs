@@ -1,7 +1,15 @@
 namespace Longreach.Platform.Core;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel
+{
+    /// <summary>Something worth knowing.</summary>
+    Info,
+    /// <summary>Something went wrong and was worked around.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
 
 /// <summary>The world's debug log: keeps the lines (tests read them) and forwards them to a sink.</summary>
 public sealed class Log

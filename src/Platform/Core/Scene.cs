@@ -18,6 +18,7 @@ public sealed class Scene
     private readonly List<(EngineObject Target, double At)> _delayedDestroys = new();
     private bool _runListsDirty;
 
+    /// <summary>An empty scene of a world, not live until activated; build index −1 when it is not in the scene list.</summary>
     public Scene(World world, string name, int buildIndex = -1)
     {
         World = world;

@@ -207,5 +207,6 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }

@@ -13,6 +13,7 @@ public sealed class World
     private readonly Dictionary<Type, object> _services = new();
     private ulong _transformStamp = 1;
 
+    /// <summary>A world with its own time, input, log, layers, assets and random source, and no scene yet.</summary>
     public World()
     {
         Time = new GameTime();

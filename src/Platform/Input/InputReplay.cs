@@ -80,7 +80,7 @@ public sealed class InputReplay : IInputBackend
 
     private static string ReadFile(string path)
     {
-        try { return File.ReadAllText(path); }
+        try { return Core.TextFile.Read(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException($"{path}: cannot read input recording: {e.Message}");

@@ -9,6 +9,9 @@ internal static class InputScriptReader
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly string[] Actions = ["press", "release", "move", "scroll", "pointer", "touch"];
 
+    /// <summary>The last frame a script may name (about 19 days at 60 frames per second).</summary>
+    public const int MaxFrame = 100_000_000;
+
     public static (List<InputScriptEvent> Events, Vector2? Screen) Read(string json, string source)
     {
         JsonDocument doc;
@@ -35,7 +38,7 @@ internal static class InputScriptReader
             string prefix = root.ValueKind == JsonValueKind.Array ? "$" : "$.events";
             foreach (var e in list.EnumerateArray()) ReadEvent(e, source, $"{prefix}[{i++}]", events);
             // stable: events of one frame keep the order of the file
-            var ordered = events.Select((ev, n) => (ev, n)).OrderBy(x => x.ev.Frame).ThenBy(x => x.n).Select(x => x.ev).ToList();
+            var ordered = events.Select((ev, n) => ev with { Order = n }).OrderBy(x => x.Frame).ThenBy(x => x.Order).ToList();
             return (ordered, screen);
         }
     }
@@ -56,7 +59,7 @@ internal static class InputScriptReader
         }
         if (action is null) throw Fail(source, path, "no action (press, release, move, scroll, pointer or touch)");
         if (!e.TryGetProperty("frame", out var fe)) throw Fail(source, path, "missing \"frame\"");
-        int frame = ReadInt(fe, source, path + ".frame", min: 1);
+        int frame = ReadInt(fe, source, path + ".frame", min: 1, max: MaxFrame);
         Allow(e, source, path, action, "hold", action == "press");
         Allow(e, source, path, action, "frames", action is "move" or "scroll");
         Allow(e, source, path, action, "finger", action == "touch");
@@ -74,8 +77,9 @@ internal static class InputScriptReader
                 else into.Add(new(frame, down ? InputScriptAction.ButtonDown : InputScriptAction.ButtonUp, Index: button));
                 if (e.TryGetProperty("hold", out var h))
                 {
-                    int hold = ReadInt(h, source, path + ".hold", min: 1);
-                    int up = checked(frame + hold);
+                    int hold = ReadInt(h, source, path + ".hold", min: 1, max: MaxFrame);
+                    int up = frame + hold;
+                    if (up > MaxFrame) throw Fail(source, path + ".hold", $"ends at frame {up}, past the last frame a script can name ({MaxFrame})");
                     into.Add(key != Key.None ? new(up, InputScriptAction.KeyUp, key) : new(up, InputScriptAction.ButtonUp, Index: button));
                 }
                 break;
@@ -88,8 +92,11 @@ internal static class InputScriptReader
                     ? new Vector2(0, ReadFloat(value, source, path + ".scroll"))
                     : ReadVector(value, source, $"{path}.{action}");
                 var kind = action switch { "move" => InputScriptAction.Move, "scroll" => InputScriptAction.Scroll, _ => InputScriptAction.Pointer };
-                int count = e.TryGetProperty("frames", out var fr) ? ReadInt(fr, source, path + ".frames", min: 1) : 1;
-                for (int n = 0; n < count; n++) into.Add(new(frame + n, kind, Value: v, HasValue: true));
+                int count = e.TryGetProperty("frames", out var fr) ? ReadInt(fr, source, path + ".frames", min: 1, max: MaxFrame) : 1;
+                if (frame + (long)count - 1 > MaxFrame)
+                    throw Fail(source, path + ".frames", $"ends at frame {frame + (long)count - 1}, past the last frame a script can name ({MaxFrame})");
+                // one event that repeats, not one per frame: a long hold costs nothing up front
+                into.Add(new(frame, kind, Value: v, HasValue: true, Frames: count));
                 break;
             }
             default:
@@ -129,7 +136,9 @@ internal static class InputScriptReader
         }
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) return (Key.Alpha0 + (name[0] - '0'), -1);
         // digits alone would parse as enum numbers, so only names are accepted
-        if (name.Length > 0 && char.IsAsciiLetter(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key is not (Key.None or Key.Count))
+        // letters and digits only: the enum parser reads "A,B" as the two flags combined, which names another key
+        if (name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+            && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key is not (Key.None or Key.Count) && Enum.IsDefined(key))
             return (key, -1);
         throw Fail(source, path, $"unknown key \"{name}\"");
     }
@@ -139,10 +148,13 @@ internal static class InputScriptReader
         if (!allowed && e.TryGetProperty(prop, out _)) throw Fail(source, $"{path}.{prop}", $"not allowed with \"{action}\"");
     }
 
-    private static int ReadInt(JsonElement v, string source, string path, int min)
+    private static int ReadInt(JsonElement v, string source, string path, int min, int max = int.MaxValue)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Fail(source, path, "must be a whole number");
+        if (v.ValueKind != JsonValueKind.Number) throw Fail(source, path, "must be a whole number");
+        if (!v.TryGetInt32(out int n))
+            throw Fail(source, path, v.TryGetDouble(out var d) && d == Math.Floor(d) ? $"must be at most {max}" : "must be a whole number");
         if (n < min) throw Fail(source, path, $"must be at least {min}");
+        if (n > max) throw Fail(source, path, $"must be at most {max}");
         return n;
     }
 

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly List<Touch> _touches = new(4);
     private readonly Dictionary<string, AxisState> _axes = new();
 
+    /// <summary>Input with nothing held and the standard named axes and buttons.</summary>
     public InputState()
     {
         // the bindings the game expects

@@ -13,6 +13,8 @@ public sealed class ScriptedInput : IInputBackend
     private readonly List<InputScriptEvent> _events;
     private readonly Vector2? _screen;
     private readonly List<Finger> _fingers = new(4);
+    // repeating events under way, in file order, with the next frame each applies in
+    private readonly List<(InputScriptEvent Event, int Next)> _running = new();
     private int _next;
 
     /// <summary>Reads a script file; a missing or malformed file throws with the path and the reason.</summary>
@@ -24,7 +26,7 @@ public sealed class ScriptedInput : IInputBackend
     {
         (_events, _screen) = InputScriptReader.Read(json, source);
         CheckFingers(_events, source);
-        LastFrame = _events.Count > 0 ? _events[^1].Frame : 0;
+        LastFrame = _events.Count > 0 ? _events.Max(e => e.LastFrame) : 0;
     }
 
     /// <summary>A script from JSON text; malformed text throws <see cref="InputScriptException"/>.</summary>
@@ -34,7 +36,7 @@ public sealed class ScriptedInput : IInputBackend
     public int LastFrame { get; }
 
     /// <summary>True once every event has been applied.</summary>
-    public bool Finished => _next >= _events.Count;
+    public bool Finished => _next >= _events.Count && _running.Count == 0;
 
     /// <inheritdoc />
     public void Poll(InputState state, GameTime time)
@@ -43,7 +45,20 @@ public sealed class ScriptedInput : IInputBackend
         for (int i = 0; i < _fingers.Count; i++) _fingers[i].Last = _fingers[i].Position;
 
         int frame = time.FrameCount;
-        while (_next < _events.Count && _events[_next].Frame <= frame) Apply(state, _events[_next++], frame);
+        while (_next < _events.Count && _events[_next].Frame <= frame)
+        {
+            var due = _events[_next++];
+            int at = _running.Count;
+            while (at > 0 && _running[at - 1].Event.Order > due.Order) at--;
+            _running.Insert(at, (due, due.Frame));
+        }
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var (e, next) = _running[i];
+            for (; next <= frame && next <= e.LastFrame; next++) Apply(state, e, frame);
+            if (next > e.LastFrame) _running.RemoveAt(i--);
+            else _running[i] = (e, next);
+        }
 
         for (int i = 0; i < _fingers.Count; i++)
         {
@@ -115,7 +130,7 @@ public sealed class ScriptedInput : IInputBackend
 
     private static string ReadFile(string path)
     {
-        try { return File.ReadAllText(path); }
+        try { return Core.TextFile.Read(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException($"{path}: cannot read input script: {e.Message}");

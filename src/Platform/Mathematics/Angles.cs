@@ -5,7 +5,9 @@ namespace Longreach.Platform.Mathematics;
 /// <summary>Conversions between rotations and angles in degrees (applied z, then x, then y).</summary>
 public static class Angles
 {
+    /// <summary>Radians per degree.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Degrees per radian.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from angles in degrees: z first, then x (pitch, positive down), then y (yaw, positive right).</summary>

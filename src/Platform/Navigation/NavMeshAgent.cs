@@ -119,12 +119,16 @@ public sealed partial class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <inheritdoc />
     protected override void Awake() => _path = new NavPath(256);
 
+    /// <inheritdoc />
     protected override void OnEnable() => Navigation.AddAgent(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => Navigation.RemoveAgent(this);
 
+    /// <inheritdoc />
     protected override void OnCloned()
     {
         _path = new NavPath(256);

@@ -50,10 +50,13 @@ public sealed class NavMeshSurface : Behaviour
         MaxClimb = MaxClimb, MaxSlope = MaxSlope,
     };
 
+    /// <inheritdoc />
     protected override void OnEnable() => NavigationSystem.Of(World).Register(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => NavigationSystem.Of(World).Unregister(this);
 
+    /// <inheritdoc />
     protected override void Start() => EnsureBuilt();
 
     /// <summary>Builds (or loads) the mesh once; later calls return the same mesh.</summary>

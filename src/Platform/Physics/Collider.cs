@@ -23,6 +23,7 @@ public abstract class Collider : Component
     [NonCloned] internal ulong PoseStamp;
     [NonCloned] internal Vector3 BuiltScale;
     [NonCloned] internal bool Attached;
+    [NonCloned] internal bool Refused;
     [NonCloned] internal Vector3 RelativePosition;
     [NonCloned] internal Quaternion RelativeRotation;
 
@@ -94,10 +95,13 @@ public abstract class Collider : Component
     /// <summary>Called by subclasses when a size changes so the native shape is rebuilt.</summary>
     protected void GeometryChanged() => Physics?.Rebuild(this);
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.GetService(static w => new PhysicsWorld(w)).AddCollider(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => Physics?.RemoveCollider(this);
 
+    /// <inheritdoc />
     protected override void OnCloned()
     {
         Physics = null;
@@ -105,5 +109,6 @@ public abstract class Collider : Component
         StaticBody = null;
         Shapes.Clear();
         Attached = false;
+        Refused = false;
     }
 }

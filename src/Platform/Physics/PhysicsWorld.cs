@@ -118,7 +118,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyPending();
         ApplyMoves(dt);
         HoldGravityForWrittenVelocities();
+        RecordSweptBodies();
         _sim.Step(dt, false);
+        CatchTunnelledBodies();
         AddHeldGravity(dt);
         AfterStep();
         _syncedStamp = _world.LatestTransformStamp;
@@ -377,6 +379,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     // Shapes are rebuilt at the next resolve (size, trigger flag or ignore list changed).
     internal void Rebuild(Collider c)
     {
+        if (c.Refused)
+        {
+            c.Refused = false;
+            _structureDirty = true;
+        }
         if (!c.Attached) return;
         Detach(c);
         _structureDirty = true;
@@ -393,9 +400,20 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             var owner = c.StaticOnly ? null : FindOwner(c);
             if (c.Attached && ReferenceEquals(owner, c.Body)) continue;
             if (c.Attached) Detach(c);
+            if (c.Refused) continue;
+            if (PhysicsLimits.Problem(c) is { } why)
+            {
+                // Jitter2 throws from deep inside its step on such a shape; leave it out and say where it is
+                c.Refused = true;
+                _world.Log.Error($"{c.gameObject.Scene?.SourcePath ?? "(no file)"}: {ObjectPath(c.gameObject)}: {why}; the collider is left out of the physics");
+                continue;
+            }
             Attach(c, owner);
         }
     }
+
+    private static string ObjectPath(SceneObject o) =>
+        o.transform.Parent is { } p ? ObjectPath(p.gameObject) + "/" + o.Name : o.Name;
 
     private Rigidbody? FindOwner(Collider c)
     {

@@ -329,8 +329,10 @@ public sealed class Rigidbody : Component
         _angularVelocity = Body.AngularVelocity;
     }
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.GetService(static w => new PhysicsWorld(w)).AddBody(this);
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         KeepVelocityFields();
@@ -338,6 +340,7 @@ public sealed class Rigidbody : Component
         Physics?.RemoveBody(this);
     }
 
+    /// <inheritdoc />
     protected override void OnCloned()
     {
         Body = null;

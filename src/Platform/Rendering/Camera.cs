@@ -129,7 +129,9 @@ public sealed class Camera : Component
     /// <summary>Stops running every command list.</summary>
     public void RemoveAllCommandBuffers() => _commandBuffers.Clear();
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.Rendering().Cameras.Add(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => World.Rendering().Cameras.Remove(this);
 }

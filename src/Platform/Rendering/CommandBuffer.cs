@@ -38,5 +38,6 @@ public sealed class CommandBuffer
     public void Blit(RenderTexture? source, RenderTexture? destination, Material? material = null, int pass = 0) =>
         _commands.Add(new RenderCommand(RenderCommandKind.Blit, destination, source, null, material, default, pass, false, false));
 
+    /// <inheritdoc />
     public override string ToString() => $"{Name} ({_commands.Count} commands)";
 }

@@ -25,11 +25,17 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Why no window can open here (no display server), or null when one can.</summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem() =>
+        DisplayProblem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Why no window can open on the given X display or Wayland socket name, or null when one can.</summary>
+    public static string? DisplayProblem(string? x11, string? wayland)
     {
-        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x || wayland || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : "no display: set DISPLAY or run headless";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        if (!string.IsNullOrEmpty(x11))
+            return X11Display.CanOpen(x11) == false ? $"cannot open the display {x11}: no X server answers there (check DISPLAY, or run headless)" : null;
+        if (!string.IsNullOrEmpty(wayland)) return null;
+        return "no display: set DISPLAY or run headless";
     }
 
     /// <summary>Opens the window for a world; throws when the display refuses.</summary>
@@ -95,6 +101,7 @@ public sealed class GameWindow : IDisposable
         d.ApplySize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (!_open) return;

@@ -26,7 +26,9 @@ public sealed class Light : Core.Component
     /// <summary>Whether the light casts shadows (only directional lights do, at qualities with shadows).</summary>
     public bool Shadows { get; set; }
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.Rendering().Lights.Add(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => World.Rendering().Lights.Remove(this);
 }

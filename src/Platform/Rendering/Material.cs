@@ -146,5 +146,6 @@ public sealed class Material
     internal Dictionary<string, Texture?> Textures => _textures;
     internal HashSet<string> Keywords => _keywords;
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }

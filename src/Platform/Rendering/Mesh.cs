@@ -250,5 +250,6 @@ public sealed class Mesh
         if (a.Length < n) a = new T[Math.Max(n, a.Length * 3 / 2)];
     }
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }

@@ -44,8 +44,18 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
 
-    /// <summary>Most particles alive at once.</summary>
-    public int MaxParticles { get; set; } = 500;
+    /// <summary>Most particles alive at once, 0 to <see cref="ParticleLimit"/>.</summary>
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        // a level value of two billion would have one frame spawn until memory runs out
+        set => _maxParticles = Math.Clamp(value, 0, ParticleLimit);
+    }
+
+    /// <summary>The most particles one system can hold.</summary>
+    public const int ParticleLimit = 100_000;
+
+    private int _maxParticles = 500;
 
     /// <summary>Multiple of gravity (9.81 m/s² down) applied to particles.</summary>
     public float GravityModifier { get; set; }
@@ -101,12 +111,14 @@ public sealed class ParticleSystem : Behaviour
 
     private float Density => World.Display().Quality.ParticleDensity;
 
+    /// <inheritdoc />
     protected override void OnEnable()
     {
         World.Rendering().ParticleSystems.Add(this);
         if (PlayOnAwake) Play();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         World.Rendering().ParticleSystems.Remove(this);
@@ -114,6 +126,7 @@ public sealed class ParticleSystem : Behaviour
         _count = 0;
     }
 
+    /// <inheritdoc />
     protected override void LateUpdate() => Simulate(World.Time.DeltaTime);
 
     /// <summary>Advances the particles by dt seconds and emits what the rate asks for.</summary>
@@ -140,11 +153,11 @@ public sealed class ParticleSystem : Behaviour
         _playTime += dt;
         if (!Looping && _playTime >= Duration) { IsPlaying = false; return; }
         _rateCarry += EmissionRate * Density * dt;
-        while (_rateCarry >= 1f)
-        {
-            _rateCarry -= 1f;
-            Spawn();
-        }
+        if (!float.IsFinite(_rateCarry) || _rateCarry < 0f) _rateCarry = 0f;
+        // at most what fits: a huge rate would otherwise count down one by one past what float can subtract
+        int due = (int)MathF.Min(_rateCarry, MaxParticles - _count + 1);
+        _rateCarry -= MathF.Floor(_rateCarry);
+        for (int k = 0; k < due; k++) Spawn();
     }
 
     private void Spawn()

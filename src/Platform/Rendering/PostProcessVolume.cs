@@ -9,7 +9,9 @@ public sealed class PostProcessVolume : Core.Component
     /// <summary>How strongly the effects apply, 0..1.</summary>
     public float Weight { get; set; } = 1f;
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.Rendering().Volumes.Add(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => World.Rendering().Volumes.Remove(this);
 }

@@ -162,6 +162,7 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
+    /// <inheritdoc />
     public void Dispose()
     {
         if (_ownFont) RL.Raylib.UnloadFont(_font);

@@ -137,6 +137,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         return new Texture("particle dot", n, n, px) { Repeat = false };
     }
 
+    /// <inheritdoc />
     public void Dispose()
     {
         _ctx.Graphics.Device = null;

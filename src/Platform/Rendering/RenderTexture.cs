@@ -44,5 +44,6 @@ public sealed class RenderTexture
     /// <summary>Set by the window: the GPU render target.</summary>
     internal object? GpuHandle { get; set; }
 
+    /// <inheritdoc />
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

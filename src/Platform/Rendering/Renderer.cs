@@ -79,10 +79,13 @@ public abstract class Renderer : Component
         _owned[i] = true;
     }
 
+    /// <inheritdoc />
     protected override void OnEnable() => World.Rendering().Renderers.Add(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => World.Rendering().Renderers.Remove(this);
 
+    /// <inheritdoc />
     protected override void OnCloned()
     {
         // a copy starts sharing the materials it was copied with and makes its own on first access

@@ -43,5 +43,6 @@ public sealed class Shader
     /// <summary>The default lit shader.</summary>
     public static Shader Standard => new("Standard");
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }

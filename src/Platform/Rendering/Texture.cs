@@ -6,6 +6,7 @@ namespace Longreach.Platform.Rendering;
 /// </summary>
 public sealed class Texture
 {
+    /// <summary>A texture of width × height pixels; pixels are RGBA8, rows top to bottom, or null for one that lives on the GPU only.</summary>
     public Texture(string name, int width, int height, byte[]? pixels)
     {
         if (pixels is not null && pixels.Length < width * height * 4)
@@ -54,5 +55,6 @@ public sealed class Texture
         MarkChanged();
     }
 
+    /// <inheritdoc />
     public override string ToString() => Name;
 }

@@ -8,7 +8,9 @@ namespace Longreach.Platform.Storage;
 /// kept in one JSON file (settings.json) in the settings folder.
 /// <para>Every write of the file is atomic: a temporary file in the same folder is written, flushed to disk
 /// and renamed over the old one. A file that cannot be read is renamed aside with a timestamp, one warning
-/// names both paths, and the store starts from defaults; the player's file is never deleted.</para>
+/// names both paths, and the store starts from defaults; the player's file is never deleted. After the rename the
+/// folder itself is flushed; temporary files of saves that were killed are removed when a store opens the folder.
+/// A settings path that is a folder gives one warning, and the store then keeps its values in memory only.</para>
 /// <para>Several stores on one file do not lose each other's keys: a store reads the file when it is made
 /// and again on every save, and a save writes what is on disk with this store's own changes since its last
 /// save laid over it (per key, the last save wins; a deleted key stays deleted).</para>
@@ -28,6 +30,7 @@ public sealed class SettingsStore : ILateFrameService
     // the first save is never held back, whatever the clock reads
     private double _lastSave = double.NegativeInfinity;
     private readonly World? _world;
+    private readonly bool _unusable;
 
     private const double SaveInterval = 0.25;
 
@@ -41,7 +44,22 @@ public sealed class SettingsStore : ILateFrameService
         _clock = clock ?? SystemSeconds;
         Directory = Path.GetFullPath(directory ?? DefaultDirectory());
         FilePath = Path.Combine(Directory, FileName);
+        if (PathProblem() is { } problem)
+        {
+            // every save would fail the same way; say it once
+            _unusable = true;
+            _log.Warning($"{problem}; settings will not be kept between runs");
+            return;
+        }
+        SettingsFolder.RemoveStaleTemporaries(Directory, FileName, DateTime.UtcNow);
         if (ReadDisk(out var disk) == DiskState.Read) _values = disk!;
+    }
+
+    private string? PathProblem()
+    {
+        if (File.Exists(Directory)) return $"settings folder {Directory} is a file, not a folder";
+        if (System.IO.Directory.Exists(FilePath)) return $"settings file {FilePath} is a folder, not a file";
+        return null;
     }
 
     /// <summary>
@@ -93,6 +111,9 @@ public sealed class SettingsStore : ILateFrameService
 
     /// <summary>Called after the temporary file is complete and before it replaces the settings file (tests simulate a crash here).</summary>
     internal Action<string>? AfterTemporaryWritten { get; set; }
+
+    /// <summary>How many saves had the folder confirm the rename on disk.</summary>
+    internal int DirectoryFlushes { get; private set; }
 
     /// <summary>Stores a 32-bit integer.</summary>
     public void SetInt(string key, int value) => Set(key, SettingValue.Of(value));
@@ -148,6 +169,7 @@ public sealed class SettingsStore : ILateFrameService
     /// </summary>
     public bool Save()
     {
+        if (_unusable) return false;
         var state = ReadDisk(out var disk);
         if (state == DiskState.Failed)
         {
@@ -222,7 +244,7 @@ public sealed class SettingsStore : ILateFrameService
 
     private bool WriteAtomically(byte[] bytes)
     {
-        string temp = Path.Combine(Directory, $".{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        string temp = Path.Combine(Directory, SettingsFolder.TemporaryName(FileName));
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
@@ -233,6 +255,8 @@ public sealed class SettingsStore : ILateFrameService
             }
             AfterTemporaryWritten?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
+            // the rename lives in the folder's entry list, which has its own way to disk
+            if (SettingsFolder.Flush(Directory)) DirectoryFlushes++;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

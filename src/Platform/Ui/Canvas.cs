@@ -20,9 +20,12 @@ public sealed class Canvas : Component
     /// <summary>The canvas's rect layout.</summary>
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>()!;
 
+    /// <inheritdoc />
     protected override void Awake() => UiSystem.Install(World);
 
+    /// <inheritdoc />
     protected override void OnEnable() => UiSystem.Install(World).AddCanvas(this);
 
+    /// <inheritdoc />
     protected override void OnDisable() => UiSystem.Install(World).RemoveCanvas(this);
 }

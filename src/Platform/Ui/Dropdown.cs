@@ -113,6 +113,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (ui is not null && ui.OpenDropdown == this) ui.OpenDropdown = null;
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         base.Awake();
@@ -120,6 +121,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         RefreshShownValue();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         base.OnDisable();

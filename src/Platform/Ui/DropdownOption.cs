@@ -6,8 +6,10 @@ namespace Longreach.Platform.Ui;
 /// <summary>One entry of a drop-down list: a text and an optional picture.</summary>
 public sealed class DropdownOption : IRemappable
 {
+    /// <summary>An entry with no text (level data fills it).</summary>
     public DropdownOption() { }
 
+    /// <summary>An entry with a text and an optional picture.</summary>
     public DropdownOption(string text, Texture? image = null)
     {
         this.text = text;

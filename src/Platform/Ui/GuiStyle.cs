@@ -5,6 +5,7 @@ namespace Longreach.Platform.Ui;
 /// <summary>How an immediate-mode label looks: font size in pixels, text colour, alignment, word wrap.</summary>
 public sealed class GuiStyle
 {
+    /// <summary>The default look (level data or code sets the rest).</summary>
     public GuiStyle() { }
 
     /// <summary>A copy of another style.</summary>

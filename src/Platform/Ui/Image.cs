@@ -31,6 +31,7 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <inheritdoc />
     protected internal override void Paint(IUiPainter painter, Rect dest)
     {
         float f = _fillAmount;

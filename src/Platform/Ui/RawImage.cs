@@ -12,6 +12,7 @@ public sealed class RawImage : Graphic
     /// <summary>Part of the texture shown, in uv 0..1 with the origin at the bottom-left (v up).</summary>
     public Rect uvRect = new(0f, 0f, 1f, 1f);
 
+    /// <inheritdoc />
     protected internal override void Paint(IUiPainter painter, Rect dest)
     {
         // the painter's uv runs down from the top row

@@ -45,11 +45,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>The tint the state gives now.</summary>
     public Color CurrentTint => !IsInteractable() ? disabledColor : _pressed ? pressedColor : _hovered ? highlightedColor : normalColor;
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         if (targetGraphic is null) targetGraphic = gameObject.GetComponent<Graphic>();
     }
 
+    /// <inheritdoc />
     protected override void OnDisable()
     {
         _hovered = false;

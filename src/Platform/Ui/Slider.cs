@@ -94,6 +94,7 @@ public sealed class Slider : Selectable, IDragHandler
         return _wholeNumbers ? MathF.Round(v) : v;
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         base.Awake();

@@ -27,6 +27,7 @@ public sealed class Text : Graphic
     [NonCloned] private bool _cachedWrap;
     [NonCloned] private IUiPainter? _cachedPainter;
 
+    /// <inheritdoc />
     protected internal override void Paint(IUiPainter painter, Rect dest)
     {
         if (string.IsNullOrEmpty(text)) return;

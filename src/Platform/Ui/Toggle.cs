@@ -44,6 +44,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
+    /// <inheritdoc />
     protected override void Awake()
     {
         base.Awake();

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Longreach.Platform.Audio;
-using Longreach.Platform.Content.Procedural;
+using Longreach.content;
 using Longreach.Platform.Storage;
 using Longreach.settings;
 using Xunit.Abstractions;

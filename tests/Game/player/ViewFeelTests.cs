@@ -70,6 +70,24 @@ public class ViewFeelTests
         Assert.Equal(cameraRoll, Roll(camera.transform.LocalRotation), 0.05f);
     }
 
+    [Theory]
+    // with lean left rebound to Z: Z leans without strafing, A only strafes
+    [InlineData(Key.Z, 15f, 7.5f)]
+    [InlineData(Key.A, -15f, 0f)]
+    public void A_rebound_lean_key_leans_and_the_old_one_only_strafes(Key held, float rigRoll, float cameraRoll)
+    {
+        var w = new World1();
+        Assert.True(Longreach.settings.KeyBindings.For(w.Host.World).TryBind(Longreach.settings.GameAction.LeanLeft, Key.Z, out _));
+        var rig = w.Scene.CreateObject("Rig");
+        var camera = w.Scene.CreateObject("Camera");
+        rig.AddComponent<CameraLean>().mainCamera = camera;
+        w.Step(1);
+        w.Input.Held.Add(held);
+        w.Step(240);
+        Assert.Equal(rigRoll, Roll(rig.transform.LocalRotation), 0.05f);
+        Assert.Equal(cameraRoll, Roll(camera.transform.LocalRotation), 0.05f);
+    }
+
     [Fact]
     public void Walking_forward_pushes_the_rig_forward_and_the_mouse_sways_it()
     {

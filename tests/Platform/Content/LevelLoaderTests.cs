@@ -29,6 +29,7 @@ public class LevelLoaderTests
         { "reference to a missing component", One("""{ "type": "Everything", "fields": { "probe": { "ref": "A" } } }"""), "$.objects[0].components[0].fields.probe", "has no component of type Probe" },
         { "unknown asset", One("""{ "type": "Everything", "fields": { "clip": "thud" } }"""), "$.objects[0].components[0].fields.clip", "no Sound asset named \"thud\"" },
         { "asset name climbing out of its folder", One("""{ "type": "Everything", "fields": { "clip": "../../secrets" } }"""), "$.objects[0].components[0].fields.clip", "is not an asset name" },
+        { "component index past the last of its type", One("""{ "type": "Probe", "fields": { "partnerProbe": { "ref": "A", "component": "Probe[1]" } } }"""), "$.objects[0].components[0].fields.partnerProbe.component", "has no component Probe[1]" },
         { "missing template", """{ "objects": [ { "template": "Ghost" } ] }""", "$.objects[0].template", "no template named \"Ghost\"" },
         { "unknown layer", """{ "objects": [ { "name": "A", "layer": "Lava" } ] }""", "$.objects[0].layer", "unknown layer \"Lava\"" },
         { "layer number past the last", """{ "objects": [ { "name": "A", "layer": 32 } ] }""", "$.objects[0].layer", "a number 0..31, got the number 32" },
@@ -154,6 +155,28 @@ public class LevelLoaderTests
         Assert.False(target.GetComponent<Probe>()!.enabled);
         Assert.False(target.transform.GetChild(0).gameObject.ActiveInHierarchy);
         Assert.Equal(31, target.transform.GetChild(0).gameObject.Layer);
+    }
+
+    [Theory]
+    [InlineData("Probe", 0)]
+    [InlineData("Probe[0]", 0)]
+    [InlineData("Probe[1]", 1)]
+    [InlineData("Probe[2]", 2)]
+    public void A_component_reference_with_an_index_picks_that_one_of_its_type(string component, int expected)
+    {
+        using var folder = new Folder();
+        var file = folder.Write("pick.scene.json", $$"""
+        { "objects": [
+          { "name": "Three", "components": [ { "type": "Probe" }, { "type": "Everything" }, { "type": "Probe" }, { "type": "Probe" } ] },
+          { "name": "Holder", "components": [ { "type": "Probe", "fields": { "partnerProbe": { "ref": "Three", "component": "{{component}}" } } } ] },
+        ] }
+        """);
+        var (host, loader) = folder.Loader();
+        var scene = loader.LoadScene(file);
+        host.Use(scene);
+        var probes = scene.Find("Three")!.GetComponents<Probe>();
+        Assert.Equal(3, probes.Length);
+        Assert.Same(probes[expected], scene.Find("Holder")!.GetComponent<Probe>()!.partnerProbe);
     }
 
     [Fact]

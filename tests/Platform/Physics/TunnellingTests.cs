@@ -39,3 +39,40 @@ public class TunnellingTests
         Assert.True(o.transform.Position.X < 3f, $"{shape} ended at {o.transform.Position}");
     }
 }
+
+public class SmallBodyTunnellingTests
+{
+    public static TheoryData<float, float> Cases => new()
+    {
+        { 0.05f, 20f }, { 0.05f, 50f }, { 0.08f, 50f }, { 0.1f, 35f }, { 0.2f, 50f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Small_fast_boxes_thrown_at_a_thin_wall_never_come_out_behind_it(float size, float speed)
+    {
+        var random = new Random(1);
+        var through = new List<string>();
+        for (int k = 0; k < 40; k++)
+        {
+            var f = new PhysicsFixture();
+            f.Physics.Gravity = Vector3.Zero;
+            f.Box("wall", new Vector3(3, 0, 0), new Vector3(0.1f, 4, 4));
+            var b = f.Scene.CreateObject("b");
+            b.transform.Position = new Vector3((float)random.NextDouble(), (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f);
+            b.transform.Rotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 6, (float)random.NextDouble() * 6, 0);
+            b.AddComponent<BoxCollider>().Size = new Vector3(size);
+            var rb = b.AddComponent<Rigidbody>();
+            rb.Mass = 0.2f;
+            rb.Velocity = new Vector3(speed, 0, 0);
+            for (int step = 0; step < 20; step++)
+            {
+                f.Steps(1);
+                var p = b.transform.Position;
+                // behind the wall's face, not around its edge
+                if (p.X > 3.05f && MathF.Abs(p.Y) < 2f && MathF.Abs(p.Z) < 2f) { through.Add($"throw {k} at step {step}: {p}"); break; }
+            }
+        }
+        Assert.True(through.Count == 0, string.Join(Environment.NewLine, through));
+    }
+}

@@ -1,4 +1,7 @@
-namespace Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
+
+namespace Longreach.content;
 
 /// <summary>
 /// Recipes of the synthesised sounds other than footsteps. Each returns mono samples at

@@ -1,7 +1,10 @@
 using Longreach.Platform.Mathematics;
 using Longreach.Platform.Rendering;
 
-namespace Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
+
+namespace Longreach.content;
 
 /// <summary>
 /// The built-in textures by name (case ignored), all tiling where they are surfaces: "white", "checker",

@@ -1,6 +1,9 @@
 using Longreach.Platform.Audio;
 
-namespace Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
+
+namespace Longreach.content;
 
 /// <summary>
 /// The synthesised sounds by name (case ignored), mono at <see cref="SynthBuffer.Rate"/>. Each recipe is

@@ -4,8 +4,9 @@ using Longreach.Platform.Content;
 using Longreach.Platform.Content.Procedural;
 using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
+using Longreach.content;
 
-namespace Longreach.Tests.Platform.Content;
+namespace Longreach.Tests.Game.content;
 
 public class ProceduralContentTests
 {

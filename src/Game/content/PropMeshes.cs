@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
+
+namespace Longreach.content;
 
 /// <summary>
 /// The modelled props, composed of bevelled boxes, cylinders and spheres so edges catch the light.

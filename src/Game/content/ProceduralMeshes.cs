@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
+
+namespace Longreach.content;
 
 /// <summary>
 /// The built-in meshes by name (case ignored). Primitives follow the usual sizes: a 1 m cube, a sphere of

@@ -1,8 +1,9 @@
 using Longreach.Platform.Audio;
 using Longreach.Platform.Content.Procedural;
 using Longreach.Platform.Core;
+using Longreach.content;
 
-namespace Longreach.Tests.Platform.Content;
+namespace Longreach.Tests.Game.content;
 
 // The footsteps of the four ground kinds must tell apart by ear: in brightness (where the energy sits in the
 // spectrum) or in how long the step rings on.

@@ -2,7 +2,10 @@ using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
 
-namespace Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
+
+namespace Longreach.content;
 
 /// <summary>
 /// Registers the generated meshes (<see cref="MeshData"/>), textures and sounds (<see cref="AudioClip"/>) with a

@@ -1,4 +1,7 @@
-namespace Longreach.Platform.Content.Procedural;
+using Longreach.Platform.Content;
+using Longreach.Platform.Content.Procedural;
+
+namespace Longreach.content;
 
 /// <summary>
 /// Footsteps per ground kind. Each step is a heel strike followed by a softer toe contact; variants differ in
