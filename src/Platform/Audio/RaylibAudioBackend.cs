@@ -44,36 +44,46 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         System = system;
     }
 
-    // raylib names the sound system it opened only in its log, so the log is read while the device opens
-    [ThreadStatic] private static string? _openedSystem;
+    // raylib names the sound system it opened only in its log, which reaches a static callback without any context.
+    // The device is one per process (raylib keeps it globally), so what it reports while opening belongs to the
+    // process too: the callback writes it here, under the lock every opening holds.
+    private sealed class OpenLog
+    {
+        public string? System;
+    }
+
+    private static readonly OpenLog Opening = new();
 
     /// <summary>Opens the device; null with a reason when there is none (no sound card, no server).</summary>
     public static RaylibAudioBackend? TryOpen(out string reason)
     {
-        bool wasReady = Raylib.IsAudioDeviceReady();
-        _openedSystem = null;
-        if (!wasReady)
+        lock (Opening)
         {
-            Raylib.SetTraceLogCallback(&ReadOpenLog);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Info);
-            try
+            bool wasReady = Raylib.IsAudioDeviceReady();
+            Opening.System = null;
+            if (!wasReady)
             {
-                Raylib.InitAudioDevice();
+                Raylib.SetTraceLogCallback(&ReadOpenLog);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+                try
+                {
+                    Raylib.InitAudioDevice();
+                }
+                finally
+                {
+                    // back to raylib's own printing, at warnings and above as the window keeps it
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                    Raylib.SetTraceLogCallback(null);
+                }
             }
-            finally
+            if (!Raylib.IsAudioDeviceReady())
             {
-                // back to raylib's own printing, at warnings and above as the window keeps it
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                Raylib.SetTraceLogCallback(null);
+                reason = "no audio device could be opened";
+                return null;
             }
+            reason = "";
+            return new RaylibAudioBackend(!wasReady, Opening.System ?? "unknown");
         }
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            reason = "no audio device could be opened";
-            return null;
-        }
-        reason = "";
-        return new RaylibAudioBackend(!wasReady, _openedSystem ?? "unknown");
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -82,7 +92,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         string line = Logging.GetLogMessage((nint)text, (nint)args);
         const string marker = "Backend:";
         int at = line.IndexOf(marker, StringComparison.Ordinal);
-        if (at >= 0) _openedSystem = line[(at + marker.Length)..].Trim();
+        if (at >= 0) Opening.System = line[(at + marker.Length)..].Trim();
         // warnings and errors still reach the console as raylib would print them
         else if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
     }
