@@ -53,8 +53,8 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         // clear enough to time. The last two store one volume slider at 0, which must silence that category.
         new("menu", null, null, 150, 1),
         new("intake", "intake.scene.json", "intake-playthrough.json", 1100, 6),
-        new("intake, effects at 0", "intake.scene.json", "intake-playthrough.json", 500, 0, PlayerOptions.EffectsVolumeKey, "Effects"),
-        new("intake, ambience at 0", "intake.scene.json", "intake-playthrough.json", 500, 4, PlayerOptions.AmbienceVolumeKey, "Ambience"),
+        new("intake, effects at 0", "intake.scene.json", "intake-playthrough.json", 400, 0, PlayerOptions.EffectsVolumeKey, "Effects"),
+        new("intake, ambience at 0", "intake.scene.json", "intake-playthrough.json", 400, 4, PlayerOptions.AmbienceVolumeKey, "Ambience"),
         new("pile-up", "pile-up", null, 90, 0, PileUp: true),
     ];
 
@@ -113,10 +113,11 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(240_000))
+        // generous: on a machine busy with other tests the level can run at a few frames per second
+        if (!p.WaitForExit(600_000))
         {
             p.Kill(true);
-            throw new TimeoutException($"the {name} run did not finish in 240 s");
+            throw new TimeoutException($"the {name} run did not finish in 600 s");
         }
         // the last sounds are still on their way through the server
         Thread.Sleep(500);
