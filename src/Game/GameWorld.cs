@@ -26,6 +26,7 @@ public static class GameWorld
         // engine subsystems install here, one line each, before any scene loads
         AnimationSystem.Install(world, levels);
         ProceduralContent.Install(world);
+        creatures.CreatureContent.Install(world);
         effects.OutlineShaders.Install(world);
         Lenient(lenient, () => GameAssets.Install(world, levels), Path.Combine(levels, "materials.json"));
         // a check still needs the meshes when the materials file is broken

@@ -1,0 +1,108 @@
+using Longreach;
+using Longreach.creatures;
+using Longreach.hands;
+using Longreach.player;
+using Longreach.Platform.Core;
+using Longreach.Platform.Physics;
+using Longreach.Platform.Rendering;
+using Longreach.Tests.Game.hands;
+
+namespace Longreach.Tests.Game.creatures;
+
+// The shipped templates as the den scene uses them.
+public class CreatureTemplateTests
+{
+    private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
+
+    private static (HeadlessHost host, Scene scene, TestMouse mouse) Den()
+    {
+        var world = GameWorld.Create(Levels());
+        world.Log.Sink = null;
+        var scene = GameWorld.Start(world, Levels("creatures-test.scene.json"));
+        var mouse = new TestMouse();
+        world.InputBackend = mouse;
+        var host = new HeadlessHost(world);
+        host.Step(3);
+        return (host, scene, mouse);
+    }
+
+    [Fact]
+    public void The_flare_launcher_hand_shows_the_launcher_which_fires_on_the_secondary_button_while_the_hand_stays_home()
+    {
+        var (host, scene, mouse) = Den();
+        var player = scene.Find("Player")!.GetComponent<RigidboyPlayerController>()!;
+        player.handmanager!.hasFireHand = true;
+        player.firehand();
+        host.Step(2);
+        var launcher = player.HandObject("fire")!.GetComponentInChildren<FlareHand>()!;
+        Assert.NotNull(launcher);
+        Assert.True(launcher.gameObject.ActiveInHierarchy);
+        Assert.Equal("flare-ammo-5", launcher.screen!.SharedMaterial!.Name);
+        // no other kind carries one
+        Assert.All(RigidboyPlayerController.HandKinds.Where(k => k != "fire"),
+            k => Assert.Null(player.HandObject(k)!.GetComponentInChildren<FlareHand>(true)));
+
+        mouse.Held[1] = true;
+        host.Step();
+        mouse.Held[1] = false;
+        host.Step(2);
+        var flare = Assert.Single(scene.FindObjectsOfType<FlareBehavior>());
+        Assert.Equal("flare", flare.gameObject.LayerName);
+        Assert.NotNull(flare.GetComponentInChildren<Light>());
+        Assert.NotNull(flare.GetComponentInChildren<ParticleSystem>());
+        Assert.Equal(4, launcher.ammo);
+        Assert.Equal("flare-ammo-4", launcher.screen.SharedMaterial!.Name);
+        var hand = player.HandObject("fire")!.GetComponent<LaunchHand>()!;
+        Assert.True(hand.returned);
+        Assert.False(hand.CableSim!.isActive);
+
+        // switched to the red hand, the same button launches the hand again
+        player.redhand();
+        host.Step(2);
+        mouse.Held[1] = true;
+        host.Step();
+        mouse.Held[1] = false;
+        host.Step(2);
+        Assert.False(player.HandObject("red")!.GetComponent<LaunchHand>()!.returned);
+        Assert.Single(scene.FindObjectsOfType<FlareBehavior>());
+    }
+
+    [Fact]
+    public void The_creature_template_carries_its_body_touch_volume_sounds_and_jump_scare_camera()
+    {
+        var (_, scene, _) = Den();
+        var template = GameWorld.Levels(scene.World).Template("creatures/Critter");
+        var copy = scene.Instantiate(template, new System.Numerics.Vector3(0, 0, 18), System.Numerics.Quaternion.Identity);
+        var ai = copy.GetComponent<PipkinAI>()!;
+        Assert.Equal("critter", copy.Tag);
+        Assert.NotNull(copy.GetComponent<Rigidbody>());
+        Assert.Contains(copy.GetComponents<SphereCollider>(), c => c.IsTrigger);
+        Assert.Contains(copy.GetComponents<SphereCollider>(), c => !c.IsTrigger);
+        Assert.Same(copy, ai.jumpscareCamera!.transform.Parent!.gameObject);
+        Assert.False(ai.jumpscareCamera.ActiveSelf);
+        Assert.NotNull(ai.jumpscareCamera.GetComponentInChildren<Camera>(true));
+        Assert.True(ai.enemyAnimator!.HasParameter("moving"));
+        Assert.True(ai.enemyAnimator.HasParameter("scare"));
+        var sounds = copy.GetComponentsInChildren<playRandomSounds>(true);
+        Assert.Equal(2, sounds.Length);
+        Assert.All(sounds, s => Assert.Equal(3, s.footsteps.Length));
+        Assert.All(sounds.SelectMany(s => s.footsteps), clip => Assert.True(clip!.Length > 0.1f));
+    }
+
+    [Fact]
+    public void The_shelf_lemons_are_grabbable_battery_layer_objects_the_hands_carry_at_the_lemon_point()
+    {
+        var (_, scene, _) = Den();
+        var lemons = scene.FindObjectsOfType<limon>();
+        Assert.Equal(3, lemons.Length);
+        Assert.All(lemons, l =>
+        {
+            Assert.Equal("Grab-able", l.gameObject.Tag);
+            Assert.Equal("Battery", l.gameObject.LayerName);
+            Assert.Equal("Battery", l.gameObject.Name);
+            Assert.NotNull(l.eatnoise);
+            Assert.Contains(l.gameObject.GetComponents<Collider>(), c => c.IsTrigger);
+            Assert.InRange(l.transform.Position.Y, 1f, 1.3f);
+        });
+    }
+}
