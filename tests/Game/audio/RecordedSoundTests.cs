@@ -160,6 +160,8 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
             // the clip's own attack: when its samples first reach the level the recording must rise by
             double attackMs = Attack(s, (bed + rise) / (s.Reach / s.Peak));
             if (double.IsNaN(attackMs)) continue;
+            // sharp attacks only: a clip that swells in (a rustle) crosses the level at a moment the bed blurs by tens of ms
+            if (attackMs - Attack(s, 0.05 * s.Peak) > 5) continue;
             int onset = rec.Onset(from, at + rec.Rate * 400 / 1000, rise);
             double latency = onset < 0 ? double.PositiveInfinity : rec.WallAt(onset) - s.WallMs - attackMs;
             checkedSounds.Add((s, latency));
