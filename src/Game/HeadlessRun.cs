@@ -78,6 +78,13 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
             return Fail($"cannot write the trace {tracePath}: {e.Message}");
         }
 
+        // a reloaded scene has new objects: the watches follow them, so a trace runs on across a restart
+        world.SceneFlow.SceneSwitched += (left, next) =>
+        {
+            for (int i = 0; i < resolved.Count; i++)
+                if (Watch.Resolve(resolved[i].Text, next, out var missing) is { } again) resolved[i] = again;
+        };
+
         using (audioTrace)
         using (trace)
         {

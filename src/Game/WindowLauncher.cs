@@ -126,6 +126,9 @@ public static class WindowLauncher
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
+        // a scene change darkens for a quarter second and shows "Loading" while it blocks (fixed-frame runs load at once)
+        world.SceneFlow.FadeOutFrames = 15;
+        world.SceneFlow.FadeInSeconds = 0.5f;
         for (int i = 0; !window.ShouldClose && !world.QuitRequested && (frames <= 0 || i < frames); i++)
         {
             window.Apply();

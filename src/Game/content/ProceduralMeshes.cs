@@ -28,6 +28,12 @@ public static class ProceduralMeshes
         ["battery"] = PropMeshes.Battery,
         ["gear"] = PropMeshes.Gear,
         ["crate"] = PropMeshes.Crate,
+        ["lurker_body"] = CreatureMeshes.Body,
+        ["lurker_head"] = CreatureMeshes.Head,
+        ["lurker_jaw"] = CreatureMeshes.Jaw,
+        ["lurker_arm"] = CreatureMeshes.Arm,
+        ["lurker_leg"] = CreatureMeshes.Leg,
+        ["lurker_eyes"] = CreatureMeshes.Eyes,
     };
 
     /// <summary>Every mesh name this catalogue builds.</summary>

@@ -68,6 +68,11 @@ public static class ProceduralSounds
             ["creature_scared"] = (SoundRecipes.Squeak, false),
             ["backpack_on"] = (SoundRecipes.StrapOn, false),
             ["cable_taut"] = (SoundRecipes.CableTaut, false),
+            ["lurker_step_1"] = (CreatureSounds.Step, false),
+            ["lurker_step_2"] = (CreatureSounds.Step, false),
+            ["lurker_breath"] = (CreatureSounds.Breath, true),
+            ["lurker_roar"] = (CreatureSounds.Roar, false),
+            ["jumpscare_sting"] = (CreatureSounds.Sting, false),
         };
         foreach (var surface in FootstepSounds.Surfaces)
             for (int v = 1; v <= FootstepSounds.Variants; v++)

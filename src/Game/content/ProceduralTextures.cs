@@ -8,7 +8,8 @@ namespace Longreach.content;
 
 /// <summary>
 /// The built-in textures by name (case ignored), all tiling where they are surfaces: "white", "checker",
-/// "noise", "panel", "hazard", "concrete", "metal", "wood", "grass", "crosshair", "handprint",
+/// "noise", "panel", "hazard", "concrete", "metal", "wood", "grass", "crosshair", "crosshair-use" (four corner
+/// brackets), "crosshair-grab" (a ring with four inward ticks), "handprint",
 /// "digit:0" … "digit:9", "label:TEXT" (text on transparent) and "sign:TEXT" (a sign plate; '|' breaks lines).
 /// </summary>
 public static class ProceduralTextures
@@ -26,6 +27,8 @@ public static class ProceduralTextures
         ["wood"] = Wood,
         ["grass"] = Grass,
         ["crosshair"] = Crosshair,
+        ["crosshair-use"] = CrosshairUse,
+        ["crosshair-grab"] = CrosshairGrab,
         ["handprint"] = HandPrint,
     };
 
@@ -206,6 +209,39 @@ public static class ProceduralTextures
         }
         p.FillCircle(c, c, 3f, new Color(0, 0, 0, 0.6f));
         p.FillCircle(c, c, 2f, Color.White);
+        return p.ToTexture(name);
+    }
+
+    // four corner brackets round a dot: something to use is under the view centre
+    private static Texture CrosshairUse(string name)
+    {
+        var p = new PixelCanvas(32, 32);
+        for (int i = 0; i < 32; i++)
+        for (int j = 0; j < 32; j++)
+        {
+            bool edge = i is 2 or 3 or 28 or 29 || j is 2 or 3 or 28 or 29;
+            bool corner = (i < 11 || i > 20) && (j < 11 || j > 20);
+            bool inside = i >= 2 && i <= 29 && j >= 2 && j <= 29 && (i <= 3 || i >= 28 || j <= 3 || j >= 28);
+            if (edge && corner && inside) p.Blend(i, j, Color.White);
+        }
+        p.FillCircle(16f, 16f, 2.5f, Color.White);
+        return p.ToTexture(name);
+    }
+
+    // a full ring with four ticks pointing in: a hand can fasten on what is under the view centre
+    private static Texture CrosshairGrab(string name)
+    {
+        var p = new PixelCanvas(32, 32);
+        const float c = 16f;
+        for (int y = 0; y < 32; y++)
+        for (int x = 0; x < 32; x++)
+        {
+            float d = MathF.Sqrt((x + 0.5f - c) * (x + 0.5f - c) + (y + 0.5f - c) * (y + 0.5f - c));
+            float ring = Math.Clamp(1.6f - MathF.Abs(d - 12f), 0f, 1f);
+            if (ring > 0) p.Blend(x, y, new Color(1, 1, 1, ring));
+            bool tick = (Math.Abs(x + 0.5f - c) < 1.2f || Math.Abs(y + 0.5f - c) < 1.2f) && d > 6f && d < 12f;
+            if (tick) p.Blend(x, y, Color.White);
+        }
         return p.ToTexture(name);
     }
 

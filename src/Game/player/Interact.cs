@@ -26,6 +26,8 @@ public class Interact : Behaviour
     public SceneObject? interactButtonUI;
     internal int interactLayers;
     internal bool canInteract;
+    /// <summary>What the use ray rests on this frame (the prompt reads it), or null.</summary>
+    internal SceneObject? lookedAt;
     public MobileIcons? mobileIcons;
 
     protected override void Start()
@@ -43,7 +45,7 @@ public class Interact : Behaviour
     {
         var camera = Camera.Main(World);
         if (camera is null) return;
-        canInteract = UseRay(camera, out _);
+        canInteract = UseRay(camera, out lookedAt);
         if (mobileIcons != null && mobileIcons.isMobile && interactButtonUI != null) interactButtonUI.SetActive(canInteract);
     }
 

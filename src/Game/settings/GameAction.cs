@@ -23,4 +23,6 @@ public enum GameAction
     Hand5,
     Hand6,
     Hand7,
+    Checkpoint,
+    FrameRate,
 }

@@ -9,21 +9,27 @@ namespace Longreach.Platform.Animation;
 internal static class AnimationEventDispatcher
 {
     // immutable facts about types, shared like the engine's other reflection caches
-    private static readonly ConcurrentDictionary<(Type, string, bool), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool), (MethodInfo? Method, ParameterInfo[] Parameters)> Methods = new();
+
+    private static readonly object?[] NoArguments = [];
 
     public static void Send(SceneObject target, AnimationEvent e, Log log)
     {
-        var behaviours = target.GetComponents<Behaviour>();
-        foreach (var b in behaviours)
+        // index the live list rather than copying it: footstep events fire several times a second
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (b.IsDestroyed) continue;
-            var m = Methods.GetOrAdd((b.GetType(), e.Function, e.Argument is not null), static k => Find(k.Item1, k.Item2, k.Item3));
+            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
+            var (m, ps) = Methods.GetOrAdd((b.GetType(), e.Function, e.Argument is not null), static k =>
+            {
+                var found = Find(k.Item1, k.Item2, k.Item3);
+                return (found, found?.GetParameters() ?? []);
+            });
             if (m is null) continue;
-            var ps = m.GetParameters();
             object?[] args;
             try
             {
-                args = ps.Length == 0 ? [] : [Convert(e.Argument, ps[0])];
+                args = ps.Length == 0 ? NoArguments : [Convert(e.Argument, ps[0])];
             }
             catch (Exception ex) when (ex is FormatException or InvalidCastException or OverflowException or ArgumentException)
             {

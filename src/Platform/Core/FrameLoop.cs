@@ -30,6 +30,7 @@ public sealed class FrameLoop
         w.SceneFlow.ApplyPending();
         var scene = w.ActiveScene;
         time.BeginFrame(rawDelta);
+        w.SceneFlow.AdvanceFade(time.DeltaTime);
         long t1 = Mark(FrameStage.SceneLoad, t0);
 
         // 2. input edges for this frame

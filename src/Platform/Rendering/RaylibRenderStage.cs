@@ -81,6 +81,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         RenderCameras();
         _painter.Begin();
         Ui.UiSystem.Draw(scene, _painter);
+        DrawSceneCover();
         _painter.End();
         if (ScreenshotPath is { } path)
         {
@@ -89,6 +90,20 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         }
         RL.Raylib.EndDrawing();
         if (_frame % 300 == 0) DropStaleBatches();
+    }
+
+    // black over everything while a scene change darkens, loads and comes up again; "Loading" while it blocks
+    private void DrawSceneCover()
+    {
+        var flow = _world.SceneFlow;
+        float a = flow.CoverAlpha;
+        if (a <= 0f) return;
+        float w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        _painter.FillRect(new Mathematics.Rect(0, 0, w, h), new Mathematics.Color(0, 0, 0, a));
+        if (!flow.ShowLoading) return;
+        float size = MathF.Max(18f, h / 24f);
+        var extent = _painter.MeasureText("Loading", size);
+        _painter.DrawText("Loading", new System.Numerics.Vector2((w - extent.X) / 2f, (h - extent.Y) / 2f), size, new Mathematics.Color(0.85f, 0.82f, 0.75f, 1f));
     }
 
     /// <summary>Draws every enabled camera by depth without starting a frame (benchmarks call this between their own Begin/EndDrawing).</summary>

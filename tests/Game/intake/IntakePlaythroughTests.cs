@@ -8,7 +8,7 @@ namespace Longreach.Tests.Game.intake;
 public class IntakePlaythroughTests
 {
     [Fact]
-    public void The_bot_script_takes_every_hand_powers_both_doors_and_leaves_through_the_exit_to_the_menu()
+    public void The_bot_script_takes_every_hand_powers_both_doors_and_leaves_through_the_exit_to_the_second_level()
     {
         var level = new IntakeLevel();
         level.World.InputBackend = new ScriptedInput(IntakeLevel.Levels("input", "intake-playthrough.json"));
@@ -52,7 +52,8 @@ public class IntakePlaythroughTests
 
         Assert.True(frames < 4000, "the exit was not reached");
         Assert.True(frames > 3000, $"left after {frames} frames");
-        Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex);
+        Assert.Equal(2, level.World.SceneFlow.ActiveBuildIndex);
+        Assert.Equal("workshops", level.World.ActiveScene.Name);
         Assert.Equal((true, true, true, true), (hands.hasArmRig, hands.hasBlueHand, hands.hasRedHand, hands.hasConductiveHand));
         Assert.True(bothPolesLit, "the cable never lit both poles at once");
         Assert.True(receiver.complete);

@@ -41,6 +41,8 @@ public class SandboxSceneTests
         var files = Longreach.GameWorld.Levels(world).SceneFiles;
         Assert.EndsWith("menu.scene.json", files[0]);
         Assert.EndsWith("intake.scene.json", files[1]);
+        Assert.EndsWith("workshops.scene.json", files[2]);
+        Assert.EndsWith("sandbox.scene.json", files[3]);
     }
 
     [Theory]

@@ -23,7 +23,8 @@ public sealed class RenderScaleWindowTests : IDisposable
         string shot = Path.Combine(_dir, $"scale{scale}.png");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
         psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        foreach (var a in new[] { "--scene", Path.Combine(AppContext.BaseDirectory, "levels", "intake.scene.json"), "--screenshot", shot,
+        // a level whose player starts with the backpack, so the cable meter is on screen from the first frame
+        foreach (var a in new[] { "--scene", Path.Combine(AppContext.BaseDirectory, "levels", "power-test.scene.json"), "--screenshot", shot,
                      "--frames", "20", "--settings-dir", settings }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

@@ -1,0 +1,16 @@
+using Longreach.Platform.Core;
+
+namespace Longreach.player;
+
+/// <summary>
+/// What the on-screen prompt calls an object ("backpack", "crate") and what using it does ("take"), plus the
+/// notice shown once it has been taken. Level data puts it on the object the use ray or a hand's aim hits.
+/// </summary>
+public class UseLabel : Behaviour
+{
+    public string label = "";
+    /// <summary>The verb for the use key; a hand's aim always says "fire hand at".</summary>
+    public string action = "use";
+    /// <summary>Shown briefly after the object was used and went away; empty shows nothing.</summary>
+    public string notice = "";
+}

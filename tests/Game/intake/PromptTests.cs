@@ -1,0 +1,111 @@
+using System.Numerics;
+using Longreach.hands;
+using Longreach.Platform.Input;
+using Longreach.Platform.Physics;
+using Longreach.Platform.Rendering;
+using Longreach.Platform.Ui;
+using Longreach.player;
+
+namespace Longreach.Tests.Game.intake;
+
+// A new player must be told what the thing under the crosshair is and what the key does with it.
+public class PromptTests
+{
+    private static void Run(IntakeLevel level, int frames)
+    {
+        for (int i = 0; i < frames; i++) level.Host.Step();
+    }
+
+    // the player stood `distance` metres (level ground) from a point, looking straight at it
+    private static void LookAt(IntakeLevel level, Vector3 target, float distance, float bearing)
+    {
+        var body = level.Get<Rigidbody>("Player");
+        var controller = level.Get<RigidboyPlayerController>("Player");
+        var dir = new Vector3(MathF.Sin(bearing * MathF.PI / 180f), 0, MathF.Cos(bearing * MathF.PI / 180f));
+        body.Position = new Vector3(target.X, 0.1f, target.Z) - dir * distance;
+        body.Velocity = Vector3.Zero;
+        Run(level, 3);
+        var eye = Camera.Main(level.World)!.transform.Position;
+        var flat = new Vector2(target.X - eye.X, target.Z - eye.Z);
+        controller.targetY = controller.currentY = MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI;
+        controller.targetX = controller.rotationX = MathF.Atan2(eye.Y - target.Y, flat.Length()) * 180f / MathF.PI;
+        Run(level, 3);
+    }
+
+    private static InteractionPrompt Prompt(IntakeLevel level) => level.Get<InteractionPrompt>("Player/HUD");
+    private static string Line(IntakeLevel level) => level.Get<Text>("Player/HUD/Prompt").text;
+    private static string Notice(IntakeLevel level) => level.Get<Text>("Player/HUD/Notice").text;
+
+    [Theory]
+    // each pickup of the first level from where a player stops, 2.3 m off (the body a good 2 m short of it),
+    // from the front and from a side
+    [InlineData("BackpackPickup/Pickup", false, 0f, "E  take backpack", "Backpack taken: hands fit on it now")]
+    [InlineData("BackpackPickup/Pickup", false, 90f, "E  take backpack", "Backpack taken: hands fit on it now")]
+    [InlineData("BlueHandPickup/Pickup", true, 0f, "E  take blue hand", "Blue hand taken: left mouse fires it")]
+    [InlineData("BlueHandPickup/Pickup", true, -135f, "E  take blue hand", "Blue hand taken: left mouse fires it")]
+    [InlineData("ConductiveHandPickup/Pickup", true, 45f, "E  take conductive hand", "Conductive hand taken: select it with 4")]
+    public void A_pickup_from_two_metres_is_named_with_its_key_and_confirmed_when_taken(string path, bool backpackFirst, float bearing, string line, string notice)
+    {
+        var level = new IntakeLevel();
+        Run(level, 3);
+        if (backpackFirst) level.Get<PickupArmrig>("BackpackPickup/Pickup").Pickup();
+        var pickup = level.Scene.Find(path)!;
+        LookAt(level, pickup.transform.Position, 2.3f, bearing);
+
+        Assert.Equal(line, Line(level));
+        Assert.Equal(InteractionPrompt.Aim.Use, Prompt(level).aim);
+        var crosshair = level.Get<Image>("Player/HUD/Crosshair");
+        Assert.Same(Prompt(level).useTexture, crosshair.texture);
+        Assert.Equal(Prompt(level).useColor, crosshair.color);
+        Assert.Equal("", Notice(level));
+
+        level.World.InputBackend = ScriptedInput.FromJson($$"""{"events": [{"frame": {{level.World.Time.FrameCount + 2}}, "press": "E", "hold": 2}]}""");
+        Run(level, 6);
+        Assert.False(pickup.ActiveInHierarchy, $"{path} was not taken");
+        Assert.Equal(notice, Notice(level));
+        // the notice goes after a few seconds
+        Run(level, 200);
+        Assert.Equal("", Notice(level));
+    }
+
+    [Fact]
+    public void A_hand_aimed_at_a_crate_says_which_button_fires_it_and_a_bare_wall_says_nothing()
+    {
+        var level = new IntakeLevel();
+        Run(level, 3);
+        level.Get<PickupArmrig>("BackpackPickup/Pickup").Pickup();
+        level.Get<HandPickUp>("BlueHandPickup/Pickup").PickupHand();
+        Run(level, 30);
+        var crosshair = level.Get<Image>("Player/HUD/Crosshair");
+        var idle = crosshair.texture;
+
+        LookAt(level, level.Scene.Find("BayCrate")!.transform.Position, 4f, -60f);
+        Assert.Equal("Left mouse  fire hand at crate", Line(level));
+        Assert.Equal(InteractionPrompt.Aim.Grab, Prompt(level).aim);
+        Assert.Same(Prompt(level).grabTexture, crosshair.texture);
+        Assert.Equal(Prompt(level).grabColor, crosshair.color);
+
+        // the same spot, turned to the side wall
+        LookAt(level, new Vector3(5f, 1.6f, 16.4f), 4f, 90f);
+        Assert.Equal("", Line(level));
+        Assert.Equal(InteractionPrompt.Aim.None, Prompt(level).aim);
+        Assert.Same(idle, crosshair.texture);
+        Assert.NotEqual(Prompt(level).grabColor, crosshair.color);
+    }
+
+    [Theory]
+    // the first level's two circuits: the receiver opening the hall door, the battery socket opening the shutter
+    [InlineData("Receiver", "Circuit closed: the hall door opens")]
+    [InlineData("Socket", "Battery seated: the shutter opens")]
+    public void A_circuit_that_powers_says_so_once(string device, string text)
+    {
+        var level = new IntakeLevel();
+        Run(level, 30);
+        Assert.Equal("", Notice(level));
+        level.Get<Longreach.devices.PowerActivator>(device).Activate();
+        Run(level, 2);
+        Assert.Equal(text, Notice(level));
+        Run(level, 200);
+        Assert.Equal("", Notice(level));
+    }
+}
