@@ -19,6 +19,13 @@ public sealed class FrameLoop
     /// <summary>Fixed steps run in the last frame.</summary>
     public int FixedStepsLastFrame { get; private set; }
 
+    /// <summary>Game time in seconds given up so far because frames fell behind by more than the step cap.</summary>
+    public double DroppedFixedTime { get; private set; }
+
+    // a run of frames that fell behind, reported once when it ends
+    private double _droppedRun;
+    private int _droppedFrames;
+
     /// <summary>Runs one frame of rawDelta seconds (clamped to the time's maximum).</summary>
     public void RunFrame(float rawDelta)
     {
@@ -46,8 +53,8 @@ public sealed class FrameLoop
         long t3 = Mark(FrameStage.Start, t2);
 
         // 4. the fixed steps that are due: FixedUpdate, physics, then its notifications
-        int steps = 0;
-        while (time.TryBeginFixedStep())
+        int steps = 0, cap = time.MaxFixedStepsPerFrame;
+        while (steps < cap && time.TryBeginFixedStep())
         {
             scene.RunFixedUpdate();
             w.PhysicsStage?.Step(time.FixedDeltaTime);
@@ -56,6 +63,7 @@ public sealed class FrameLoop
             steps++;
         }
         FixedStepsLastFrame = steps;
+        NoteBacklog(steps == cap ? time.DropFixedBacklog() : 0);
         long t4 = Mark(FrameStage.FixedSteps, t3);
 
         // 5. Update
@@ -88,6 +96,21 @@ public sealed class FrameLoop
         // 11. deferred destroys
         scene.RunDestroys();
         Mark(FrameStage.Destroy, t9);
+    }
+
+    private void NoteBacklog(double dropped)
+    {
+        if (dropped > 0)
+        {
+            DroppedFixedTime += dropped;
+            _droppedRun += dropped;
+            _droppedFrames++;
+            return;
+        }
+        if (_droppedFrames == 0) return;
+        _world.Log.Warning($"{_droppedFrames} frame{(_droppedFrames == 1 ? "" : "s")} fell behind by more than {_world.Time.MaxFixedStepsPerFrame} fixed steps; {_droppedRun:0.###} s of game time was dropped");
+        _droppedRun = 0;
+        _droppedFrames = 0;
     }
 
     private long Mark(FrameStage stage, long since)

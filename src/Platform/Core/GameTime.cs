@@ -13,6 +13,18 @@ public sealed class GameTime
     /// <summary>Longest frame time the loop accepts, in seconds; longer frames are clamped.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// Most fixed steps one frame runs (at least 1). A frame that falls further behind drops the rest of its
+    /// time, so a heavy moment slows the game down instead of stalling the frames after it.
+    /// </summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedSteps;
+        set => _maxFixedSteps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a frame runs at least one fixed step");
+    }
+
+    private int _maxFixedSteps = 8;
+
     /// <summary>Game time in seconds at the start of this frame (or of this fixed step, inside one).</summary>
     public float Time => (float)(InFixedStep ? _fixedTime : _time);
 
@@ -58,4 +70,17 @@ public sealed class GameTime
     }
 
     internal void EndFixedStep() => InFixedStep = false;
+
+    // The steps still due after the capped ones are given up: the frame (and game time) is that much shorter.
+    // Returns the seconds dropped.
+    internal double DropFixedBacklog()
+    {
+        double steps = Math.Floor((Accumulator + 1e-7) / FixedDeltaTime);
+        if (steps < 1) return 0;
+        double dropped = steps * FixedDeltaTime;
+        Accumulator = Math.Max(0, Accumulator - dropped);
+        _time = Math.Max(0, _time - dropped);
+        _frameDelta = (float)Math.Max(0, _frameDelta - dropped);
+        return dropped;
+    }
 }

@@ -13,6 +13,8 @@ public sealed class HeadlessHost
     {
         World = world ?? new World();
         FrameTime = frameTime;
+        // nothing waits for a headless frame: it runs every step its frame time is due, as a slow machine would not
+        World.Time.MaxFixedStepsPerFrame = int.MaxValue;
     }
 
     /// <summary>The world being run.</summary>

@@ -27,7 +27,27 @@ public sealed partial class PhysicsWorld
         public Collider A, B;
         public long Key;
         public int SeenStep;
+        // the two bodies' poses when the overlap was last tested; unchanged poses keep the answer
+        public JVector PosA, PosB;
+        public JQuaternion RotA, RotB;
     }
+
+    private readonly List<Collider> _triggers = new(16);
+    private bool _triggersDirty = true;
+
+    // the enabled triggers in the order they joined, gathered again only when a collider is placed or removed
+    private List<Collider> Triggers()
+    {
+        if (!_triggersDirty) return _triggers;
+        _triggersDirty = false;
+        _triggers.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i] is { Attached: true, IsTrigger: true } c) _triggers.Add(c);
+        return _triggers;
+    }
+
+    private static bool SamePoses(in TriggerPair p, JRigidBody a, JRigidBody b) =>
+        p.PosA == a.Position && p.PosB == b.Position && p.RotA == a.Orientation && p.RotB == b.Orientation;
 
     private readonly List<PendingEvent> _events = new(64);
     private readonly List<TriggerPair> _pairs = new(64);
@@ -59,24 +79,26 @@ public sealed partial class PhysicsWorld
 
     private static void Deliver(EventKind kind, Collider self, SceneObject? bodyObject, Collider other, in PendingEvent e, bool flip)
     {
+        // a contact's details are only made for an object with a behaviour to hear them
         Collision? collision = null;
-        if (kind == EventKind.CollisionEnter)
-        {
-            // the stored normal points from A toward B; each side sees it pointing at itself
-            var n = flip ? e.Normal : -e.Normal;
-            var rv = flip ? -e.RelativeVelocity : e.RelativeVelocity;
-            collision = new Collision
-            {
-                Collider = other, Point = e.Point, Normal = n, RelativeVelocity = rv,
-                RelativeSpeed = MathF.Max(0f, Vector3.Dot(rv, n)),
-            };
-        }
         var own = self.gameObject;
-        DeliverTo(own, kind, other, collision);
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) DeliverTo(bodyObject, kind, other, collision);
+        DeliverTo(own, kind, other, ref collision, e, flip);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own)) DeliverTo(bodyObject, kind, other, ref collision, e, flip);
     }
 
-    private static void DeliverTo(SceneObject target, EventKind kind, Collider other, Collision? collision)
+    private static Collision MakeCollision(Collider other, in PendingEvent e, bool flip)
+    {
+        // the stored normal points from A toward B; each side sees it pointing at itself
+        var n = flip ? e.Normal : -e.Normal;
+        var rv = flip ? -e.RelativeVelocity : e.RelativeVelocity;
+        return new Collision
+        {
+            Collider = other, Point = e.Point, Normal = n, RelativeVelocity = rv,
+            RelativeSpeed = MathF.Max(0f, Vector3.Dot(rv, n)),
+        };
+    }
+
+    private static void DeliverTo(SceneObject target, EventKind kind, Collider other, ref Collision? collision, in PendingEvent e, bool flip)
     {
         if (target is null || target.IsDestroyed) return;
         var comps = target.Components;
@@ -88,7 +110,7 @@ public sealed partial class PhysicsWorld
                 case EventKind.TriggerEnter: b.InvokeOnTriggerEnter(other); break;
                 case EventKind.TriggerStay: b.InvokeOnTriggerStay(other); break;
                 case EventKind.TriggerExit: b.InvokeOnTriggerExit(other); break;
-                default: b.InvokeOnCollisionEnter(collision!); break;
+                default: b.InvokeOnCollisionEnter(collision ??= MakeCollision(other, e, flip)); break;
             }
         }
     }
@@ -99,9 +121,10 @@ public sealed partial class PhysicsWorld
     {
         int step = ++_triggerStep;
         var tree = _sim.DynamicTree;
-        for (int i = 0; i < _colliders.Count; i++)
+        var triggers = Triggers();
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = _colliders[i];
+            var t = triggers[i];
             if (!t.Attached || !t.IsTrigger) continue;
             bool triggerHasBody = t.Body is not null;
             for (int s = 0; s < t.Shapes.Count; s++)
@@ -121,18 +144,23 @@ public sealed partial class PhysicsWorld
                     long key = PairKey(t.Id, o.Id);
                     bool known = _pairIndex.TryGetValue(key, out int idx);
                     if (known && _pairs[idx].SeenStep == step) continue;
-                    if (!Overlaps(shape, otherShape)) continue;
+                    var ba = shape.RigidBody;
+                    var bb = otherShape.RigidBody;
+                    // a pair at rest (a box asleep in a zone) overlaps as it did; only moved pairs are tested again
+                    if (!(known && SamePoses(_pairs[idx], ba, bb)) && !Overlaps(shape, otherShape)) continue;
+                    var pair = known ? _pairs[idx] : new TriggerPair { A = t, B = o, Key = key };
+                    pair.SeenStep = step;
+                    pair.PosA = ba.Position; pair.RotA = ba.Orientation;
+                    pair.PosB = bb.Position; pair.RotB = bb.Orientation;
                     if (known)
                     {
-                        var p = _pairs[idx];
-                        p.SeenStep = step;
-                        _pairs[idx] = p;
+                        _pairs[idx] = pair;
                         Queue(EventKind.TriggerStay, t, o);
                     }
                     else
                     {
                         _pairIndex[key] = _pairs.Count;
-                        _pairs.Add(new TriggerPair { A = t, B = o, Key = key, SeenStep = step });
+                        _pairs.Add(pair);
                         Queue(EventKind.TriggerEnter, t, o);
                     }
                 }

@@ -12,12 +12,12 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<(Rigidbody Body, Vector3 From)> _swept = new();
 
-    private void RecordSweptBodies()
+    private void RecordSweptBodies(List<Rigidbody> bodies)
     {
         _swept.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (rb.Body is { EnableCcd: true, MotionType: MotionType.Dynamic } jb) _swept.Add((rb, jb.Position));
         }
     }

@@ -114,15 +114,16 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     public void Step(float dt)
     {
         EnsureSynced();
+        var before = GatherBefore();
         // before the moves: the sweep decision of a fast body sees its new speed
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyPending();
-        ApplyMoves(dt);
-        HoldGravityForWrittenVelocities();
-        RecordSweptBodies();
+        for (int i = 0; i < before.Count; i++) before[i].ApplyPending();
+        ApplyMoves(before, dt);
+        HoldGravityForWrittenVelocities(before);
+        RecordSweptBodies(before);
         _sim.Step(dt, false);
         CatchTunnelledBodies();
         AddHeldGravity(dt);
-        AfterStep();
+        AfterStep(GatherAfter());
         _syncedStamp = _world.LatestTransformStamp;
         FindTriggerOverlaps();
     }
@@ -130,12 +131,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     // A body whose velocity the game wrote for this step moves at exactly that velocity: inside Jitter's substeps
     // gravity would already pull it, so a body held at zero every step would sink. Its gravity for this step is
     // added afterwards instead, as velocity the next step starts from (and the game reads).
-    private void HoldGravityForWrittenVelocities()
+    private void HoldGravityForWrittenVelocities(List<Rigidbody> bodies)
     {
         _gravityHeld.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (!rb.VelocityWritten || !rb.UseGravity || rb.IsKinematic) continue;
             rb.Body!.AffectedByGravity = false;
             _gravityHeld.Add(rb);
@@ -179,6 +180,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             jb.Orientation = t.Rotation;
             jb.SetActivationState(true);
             rb.PoseStamp = stamp;
+            Touch(rb);
         }
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -193,11 +195,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         }
     }
 
-    private void ApplyMoves(float dt)
+    private void ApplyMoves(List<Rigidbody> bodies, float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var jb = rb.Body!;
             // sweeping only fast bodies: it would otherwise stop slow ones short of a contact and eat their bounce
             if (rb.ContinuousCollision && jb.MotionType == MotionType.Dynamic)
@@ -205,6 +207,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
                 float reach = 0.5f * rb.SmallestHalfExtent / dt;
                 bool fast = ((Vector3)jb.Velocity).LengthSquared() > reach * reach;
                 if (fast != jb.EnableCcd) jb.EnableCcd = fast;
+                if (fast) NoteSwept(rb);
             }
             if (rb.HasMoveTarget)
             {
@@ -264,11 +267,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         }
     }
 
-    private void AfterStep()
+    private void AfterStep(List<Rigidbody> bodies)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             var jb = rb.Body!;
             bool moved = false;
             if (rb.KinematicMoveInFlight)
@@ -297,8 +300,14 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             // in the world while a parent carries its transform along
             if ((!jb.IsActive || rb.IsKinematic) && !moved) continue;
             var t = rb.transform;
-            t.SetPositionAndRotation(jb.Position, jb.Orientation);
+            Vector3 at = jb.Position;
+            Quaternion turn = jb.Orientation;
+            // an awake body that did not move this step keeps its transform (and the transform's stamp)
+            if (at == rb.WrittenPosition && turn == rb.WrittenRotation && t.WorldChangeStamp == rb.PoseStamp) continue;
+            t.SetPositionAndRotation(at, turn);
             rb.PoseStamp = t.WorldChangeStamp;
+            rb.WrittenPosition = at;
+            rb.WrittenRotation = turn;
             var cols = rb.Colliders;
             for (int k = 0; k < cols.Count; k++)
                 if (!ReferenceEquals(cols[k].gameObject, rb.gameObject)) cols[k].PoseStamp = cols[k].transform.WorldChangeStamp;
@@ -324,6 +333,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         jb.Orientation = t.Rotation;
         jb.SetActivationState(true);
         rb.PoseStamp = t.WorldChangeStamp;
+        Touch(rb);
     }
 
     // ---- registration ----
@@ -342,7 +352,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         jb.EndCollide += arbiter => OnEndCollide(jb, arbiter);
         rb.ApplySettings();
         rb.PoseStamp = t.WorldChangeStamp;
+        rb.Seq = _nextSeq++;
         _bodies.Add(rb);
+        Touch(rb);
         _structureDirty = true;
     }
 
@@ -483,10 +495,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             owner.Colliders.Add(c);
             owner.UpdateMass();
             jb.SetActivationState(true);
+            Touch(owner);
         }
         foreach (var s in c.Shapes) _shapeOwners[s.ShapeId] = c;
         c.PoseStamp = t.WorldChangeStamp;
         c.Attached = true;
+        _triggersDirty = true;
         _scratchShapes.Clear();
     }
 
@@ -506,10 +520,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             owner.Colliders.Remove(c);
             owner.UpdateMass();
             jb.SetActivationState(true);
+            Touch(owner);
         }
         c.Body = null;
         c.Shapes.Clear();
         c.Attached = false;
+        _triggersDirty = true;
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -19,7 +19,7 @@ public sealed class Rigidbody : Component
     private bool _freezeRotation;
     private float _drag;
     private float _angularDrag;
-    private bool _continuousCollision = true;
+    private bool _continuousCollision;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -39,6 +39,13 @@ public sealed class Rigidbody : Component
     [NonCloned] internal bool HasPending;
     // half the smallest extent of the body's shapes (metres); moving further than part of it in a step needs sweeping
     [NonCloned] internal float SmallestHalfExtent = 0.05f;
+    // the step's bookkeeping: join order, whether the game wrote to it since the last step, last pose written back
+    [NonCloned] internal long Seq;
+    [NonCloned] internal bool Touched;
+    [NonCloned] internal bool InSweptList;
+    [NonCloned] internal int WorkMark;
+    [NonCloned] internal System.Numerics.Vector3 WrittenPosition = new(float.NaN);
+    [NonCloned] internal Quaternion WrittenRotation = new(float.NaN, 0f, 0f, 0f);
 
     /// <summary>Mass in kilograms (must be positive).</summary>
     public float Mass
@@ -72,6 +79,7 @@ public sealed class Rigidbody : Component
             if (value) { Body.Velocity = JVector.Zero; Body.AngularVelocity = JVector.Zero; ClearPending(); }
             UpdateMass();
             Body.SetActivationState(true);
+            Physics?.Touch(this);
         }
     }
 
@@ -102,11 +110,15 @@ public sealed class Rigidbody : Component
         set { _angularDrag = MathF.Max(0f, value); ApplyDamping(); }
     }
 
-    /// <summary>Sweeps fast motion (more than a fraction of the body's size per step) so thin walls are not passed through.</summary>
+    /// <summary>
+    /// Sweeps fast motion (more than a fraction of the body's size per step) so thin walls are not passed through.
+    /// Off unless level data turns it on, for small bodies that are thrown or launched; a collapsing stack
+    /// that sweeps costs many times a step that does not.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuousCollision;
-        set { _continuousCollision = value; if (Body is not null && !value) Body.EnableCcd = false; }
+        set { _continuousCollision = value; if (Body is not null && !value) Body.EnableCcd = false; Physics?.Touch(this); }
     }
 
     /// <summary>Linear velocity in world space (m/s). Ignored on kinematic bodies.</summary>
@@ -120,6 +132,7 @@ public sealed class Rigidbody : Component
             _angularVelocity = Body.AngularVelocity;
             Body.Velocity = value;
             VelocityWritten = true;
+            Physics?.Touch(this);
             if (value != Vector3.Zero) Body.SetActivationState(true);
         }
     }
@@ -135,6 +148,7 @@ public sealed class Rigidbody : Component
             _velocity = Body.Velocity;
             Body.AngularVelocity = value;
             VelocityWritten = true;
+            Physics?.Touch(this);
             if (value != Vector3.Zero) Body.SetActivationState(true);
         }
     }
@@ -172,6 +186,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic) return;
+        Physics?.Touch(this);
         var impulse = ToImpulse(force, mode);
         if (IsDeferred(mode)) Defer(impulse, Vector3.Zero);
         else Body.ApplyImpulse(impulse, true);
@@ -181,6 +196,7 @@ public sealed class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic) return;
+        Physics?.Touch(this);
         var impulse = ToImpulse(force, mode);
         if (IsDeferred(mode))
         {
@@ -196,6 +212,7 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (Body is null || _isKinematic || _freezeRotation) return;
+        Physics?.Touch(this);
         var l = ToImpulse(torque, mode);
         if (IsDeferred(mode)) Defer(Vector3.Zero, l);
         else ApplyAngularImpulse(l);
@@ -208,6 +225,7 @@ public sealed class Rigidbody : Component
         PendingImpulse += linear;
         PendingAngularImpulse += angular;
         HasPending = true;
+        Physics?.Touch(this);
     }
 
     // the physics step, after the components' fixed steps: what was added since the last step acts now, once
@@ -251,6 +269,7 @@ public sealed class Rigidbody : Component
     {
         MoveTarget = target;
         HasMoveTarget = true;
+        Physics?.Touch(this);
     }
 
     /// <summary>Turns the body to a world rotation over the next fixed step (kinematic) or at once (dynamic).</summary>
@@ -258,10 +277,15 @@ public sealed class Rigidbody : Component
     {
         RotationTarget = Quaternion.Normalize(target);
         HasRotationTarget = true;
+        Physics?.Touch(this);
     }
 
     /// <summary>Wakes the body if the simulation put it to rest.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        Body?.SetActivationState(true);
+        Physics?.Touch(this);
+    }
 
     /// <summary>Lets the simulation put the body to rest now.</summary>
     public void Sleep() => Body?.SetActivationState(false);
@@ -347,6 +371,9 @@ public sealed class Rigidbody : Component
         Physics = null;
         Colliders.Clear();
         HasMoveTarget = HasRotationTarget = KinematicMoveInFlight = VelocityWritten = false;
+        Touched = InSweptList = false;
+        WorkMark = 0;
+        WrittenPosition = new(float.NaN);
         ClearPending();
     }
 }

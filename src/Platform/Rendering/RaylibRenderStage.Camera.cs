@@ -84,12 +84,17 @@ public sealed unsafe partial class RaylibRenderStage
         var camPos = cam.transform.Position;
         int mask = cam.CullingMask;
         var set = _ctx.Renderers;
+        var view = ViewVolume.Of(cam);
+        // a caster out of view may still throw its shadow into it
+        bool sun = SunCastsShadows();
         for (int i = 0; i < set.Count; i++)
         {
             var r = set[i];
             if (!r.IsActiveAndEnabled || (mask & (1 << r.gameObject.Layer)) == 0) continue;
             var mesh = r.DrawnMesh;
             if (mesh is null) continue;
+            // skinned meshes bend past their rest-pose box; they are always drawn
+            if (r is not SkinnedMeshRenderer && !(sun && r.CastShadows) && !view.MayShow(r.CachedBounds)) { Culled++; continue; }
             var parts = _gpu.MeshParts(mesh);
             if (parts.Length == 0) continue;
             var mats = r.MaterialSpan;
@@ -120,6 +125,15 @@ public sealed unsafe partial class RaylibRenderStage
                 b.Add(gl);
             }
         }
+    }
+
+    private bool SunCastsShadows()
+    {
+        if (!_ctx.Display.Quality.Shadows) return false;
+        var lights = _ctx.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].IsActiveAndEnabled && lights[i].Type == LightType.Directional && lights[i].Shadows) return true;
+        return false;
     }
 
     private void SetFrameUniforms(Camera cam, bool shadows, in Matrix4x4 shadowMatrix)

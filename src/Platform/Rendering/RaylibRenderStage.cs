@@ -65,6 +65,9 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     /// <summary>Draw calls issued in the last frame (batches, blended surfaces, particle systems).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers left out in the last frame because they lay wholly outside a camera's view.</summary>
+    public int Culled { get; private set; }
+
     /// <summary>The painter the interface draws with.</summary>
     public RaylibPainter Painter => _painter;
 
@@ -73,6 +76,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     {
         _frame++;
         DrawCalls = 0;
+        Culled = 0;
         ToggleColliderView();
         ToggleNavigationView();
         _gpu.CollectReleased();

@@ -69,6 +69,26 @@ public abstract class Renderer : Component
     /// <summary>World-space box around the drawn mesh.</summary>
     public Bounds Bounds => DrawnMesh is { } m ? m.Bounds.Transformed(transform.WorldMatrix) : new Bounds(transform.Position, default);
 
+    // the world box kept from the last time it was asked for; made again only when the transform or mesh changed
+    private ulong _boundsStamp;
+    private Mesh? _boundsMesh;
+    private Bounds _boundsLocal, _boundsWorld;
+
+    internal Bounds CachedBounds
+    {
+        get
+        {
+            var m = DrawnMesh;
+            ulong stamp = transform.WorldChangeStamp;
+            if (stamp == _boundsStamp && ReferenceEquals(m, _boundsMesh) && (m is null || m.Bounds == _boundsLocal)) return _boundsWorld;
+            _boundsStamp = stamp;
+            _boundsMesh = m;
+            _boundsLocal = m?.Bounds ?? default;
+            _boundsWorld = Bounds;
+            return _boundsWorld;
+        }
+    }
+
     internal ReadOnlySpan<Material?> MaterialSpan => _materials;
 
     private void Own(int i)
@@ -91,5 +111,7 @@ public abstract class Renderer : Component
         // a copy starts sharing the materials it was copied with and makes its own on first access
         _owned = new bool[_materials.Length];
         SetSlot = -1;
+        _boundsStamp = 0;
+        _boundsMesh = null;
     }
 }

@@ -30,6 +30,8 @@ public class FlareLauncherTests
             var template = new SceneObject("Flare", null, world);
             template.AddComponent<SphereCollider>().Radius = 0.05f;
             template.AddComponent<FlareBehavior>();
+            // swept, as the flare's level data asks
+            template.GetComponent<Rigidbody>()!.ContinuousCollision = true;
             var o = Rig.Scene.CreateObject("Launcher");
             o.transform.Position = new Vector3(0, 1.5f, 0);
             var fire = Rig.Scene.CreateObject("FirePoint", o.transform);

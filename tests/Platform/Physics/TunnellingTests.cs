@@ -34,6 +34,7 @@ public class TunnellingTests
         else o.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
         var rb = o.AddComponent<Rigidbody>();
         rb.FreezeRotation = shape == "capsule";
+        rb.ContinuousCollision = true;
         rb.Velocity = new Vector3(speed, 0, 0);
         f.Steps(30);
         Assert.True(o.transform.Position.X < 3f, $"{shape} ended at {o.transform.Position}");
@@ -64,6 +65,7 @@ public class SmallBodyTunnellingTests
             b.AddComponent<BoxCollider>().Size = new Vector3(size);
             var rb = b.AddComponent<Rigidbody>();
             rb.Mass = 0.2f;
+            rb.ContinuousCollision = true;
             rb.Velocity = new Vector3(speed, 0, 0);
             for (int step = 0; step < 20; step++)
             {
