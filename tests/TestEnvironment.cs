@@ -5,6 +5,10 @@ namespace Longreach.Tests;
 
 internal static class TestEnvironment
 {
+    // games the tests start in a window stay silent (tests that listen to the device take this out again)
+    [ModuleInitializer]
+    internal static void KeepWindowRunsSilent() => Environment.SetEnvironmentVariable(Longreach.WindowLauncher.AudioVariable, "off");
+
     // no test may read or write the real player's settings: stores made without a folder land in a scratch one
     [ModuleInitializer]
     internal static void KeepSettingsAwayFromTheUser()

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Longreach.Platform.Audio;
 using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
@@ -11,7 +12,7 @@ namespace Longreach;
 internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
 {
     public int Run(bool headless, string? sceneFile, int frames, float dt, string? inputScript, string[] watches, string? tracePath,
-        string? settingsDir = null)
+        string? settingsDir = null, string? audioTracePath = null)
     {
         if (!headless) return Fail("run works without a window only: add --headless (play in a window with `longreach [--scene FILE]`)");
         if (frames < 0) return Fail("--frames must be 0 or more");
@@ -21,11 +22,21 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
 
         World world;
         Scene scene;
+        AudioTraceFile? audioTrace = null;
         try
         {
             world = GameWorld.Create(sceneFile is null ? null : LevelsFolder.For(sceneFile));
             world.Log.Sink = (level, text) => stderr.WriteLine(level == LogLevel.Info ? text : $"{level.ToString().ToLowerInvariant()}: {text}");
             SettingsStore.Install(world, settingsDir);
+            // traced from before the scene starts, so the sounds its objects start on waking are in it
+            try
+            {
+                if (audioTracePath is not null) audioTrace = AudioTraceFile.Open(AudioSystem.Install(world, useDevice: false), audioTracePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"cannot write the audio trace {audioTracePath}: {e.Message}");
+            }
             scene = GameWorld.Start(world, sceneFile);
         }
         catch (LevelFileException e)
@@ -74,6 +85,7 @@ internal sealed class HeadlessRun(TextWriter stdout, TextWriter stderr)
                 if (Watch.Resolve(resolved[i].Text, next, out var missing) is { } again) resolved[i] = again;
         };
 
+        using (audioTrace)
         using (trace)
         {
             var host = new HeadlessHost(world, dt);

@@ -18,9 +18,10 @@ internal static class Program
         var input = new Option<string?>("--input") { Description = "an input script to play (see docs/input-script.md)", HelpName = "SCRIPT" };
         var touch = new Option<bool>("--touch") { Description = "use the touch layout, the mouse acting as one finger" };
         var settingsDir = new Option<string?>("--settings-dir") { Description = "keep the stored settings in DIR", HelpName = "DIR" };
-        foreach (var o in new Option[] { screenshot, frames, scene, input, touch, settingsDir }) root.Options.Add(o);
+        var audioTrace = new Option<string?>("--audio-trace") { Description = "write one JSON line per sound started (frame, time, clip, gain) to FILE", HelpName = "FILE" };
+        foreach (var o in new Option[] { screenshot, frames, scene, input, touch, settingsDir, audioTrace }) root.Options.Add(o);
         root.SetAction(r => PlayInWindow(stderr, r.GetValue(scene), r.GetValue(input), r.GetValue(screenshot), r.GetValue(frames),
-            r.GetValue(touch), r.GetValue(settingsDir)));
+            r.GetValue(touch), r.GetValue(settingsDir), r.GetValue(audioTrace)));
 
         var headless = new Option<bool>("--headless") { Description = "run without a window (required)" };
         var runScene = new Option<string?>("--scene") { Description = "the scene file to run (default: scene 0)", HelpName = "FILE" };
@@ -35,12 +36,13 @@ internal static class Program
         };
         var trace = new Option<string?>("--trace") { Description = "also write the lines to this file", HelpName = "OUT.jsonl" };
         var runSettingsDir = new Option<string?>("--settings-dir") { Description = "keep the stored settings in DIR", HelpName = "DIR" };
+        var runAudioTrace = new Option<string?>("--audio-trace") { Description = "write one JSON line per sound started (frame, time, clip, gain) to FILE", HelpName = "FILE" };
         var run = new Command("run", "run a scene without a window, one JSON line of watched values per frame on stdout")
         {
-            headless, runScene, runFrames, dt, runInput, watch, trace, runSettingsDir,
+            headless, runScene, runFrames, dt, runInput, watch, trace, runSettingsDir, runAudioTrace,
         };
         run.SetAction(r => new HeadlessRun(stdout, stderr).Run(r.GetValue(headless), r.GetValue(runScene), r.GetValue(runFrames),
-            r.GetValue(dt), r.GetValue(runInput), r.GetValue(watch) ?? [], r.GetValue(trace), r.GetValue(runSettingsDir)));
+            r.GetValue(dt), r.GetValue(runInput), r.GetValue(watch) ?? [], r.GetValue(trace), r.GetValue(runSettingsDir), r.GetValue(runAudioTrace)));
         root.Subcommands.Add(run);
 
         var path = new Argument<string?>("PATH") { Description = "a level file or folder (default: levels/)", Arity = ArgumentArity.ZeroOrOne };
@@ -58,7 +60,8 @@ internal static class Program
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
     }
 
-    private static int PlayInWindow(TextWriter stderr, string? scene, string? input, string? screenshot, int frames, bool touch, string? settingsDir)
+    private static int PlayInWindow(TextWriter stderr, string? scene, string? input, string? screenshot, int frames, bool touch, string? settingsDir,
+        string? audioTrace)
     {
         string? problem =
             frames < 0 ? "--frames must be 0 or more" :
@@ -71,6 +74,6 @@ internal static class Program
             stderr.WriteLine($"longreach: {problem}");
             return 2;
         }
-        return WindowLauncher.Run(new WindowOptions(scene, 0, input, screenshot, frames, touch, settingsDir));
+        return WindowLauncher.Run(new WindowOptions(scene, 0, input, screenshot, frames, touch, settingsDir, audioTrace));
     }
 }

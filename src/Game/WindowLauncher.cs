@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Longreach.Platform.Audio;
 using Longreach.Platform.Content;
 using Longreach.Platform.Core;
 using Longreach.Platform.Input;
@@ -8,9 +9,9 @@ using Longreach.Platform.Storage;
 namespace Longreach;
 
 /// <summary>Options of a windowed run: the scene to play, an optional input script, a screenshot after N frames (or a stop
-/// after N frames), touch emulation, the settings folder.</summary>
+/// after N frames), touch emulation, the settings folder, a file for the audio trace (one JSON line per sound started).</summary>
 public sealed record WindowOptions(string? SceneFile = null, int SceneIndex = 0, string? InputScript = null,
-    string? ScreenshotFile = null, int Frames = 0, bool Touch = false, string? SettingsDir = null);
+    string? ScreenshotFile = null, int Frames = 0, bool Touch = false, string? SettingsDir = null, string? AudioTrace = null);
 
 /// <summary>Runs the game in a native window.</summary>
 public static class WindowLauncher
@@ -52,6 +53,21 @@ public static class WindowLauncher
             Console.Error.WriteLine($"no window: {e.Message}");
             return 2;
         }
+        // the sound device opens with the window, before the first scene starts its sounds; test runs ask for silence
+        using var audio = Environment.GetEnvironmentVariable(AudioVariable) == "off" ? Silent(world) : AudioSystem.Install(world, useDevice: true);
+        settings.PlayerOptions.ApplyStoredVolumes(world);
+        AudioTraceFile? trace = null;
+        try
+        {
+            if (options.AudioTrace is { } traceFile) trace = AudioTraceFile.Open(audio, traceFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write the audio trace {options.AudioTrace}: {e.Message}");
+            window.Dispose();
+            return 2;
+        }
+        using var traceOwner = trace;
         using (window)
         using (var stage = new RaylibRenderStage(world))
         {
@@ -77,7 +93,7 @@ public static class WindowLauncher
             try
             {
                 return options.ScreenshotFile is { } shot ? RunForScreenshot(world, window, stage, shot, options.Frames)
-                    : RunUntilClosed(world, window, options.Frames);
+                    : RunUntilClosed(world, window, options.Frames, fixedStep: options.InputScript is not null);
             }
             finally
             {
@@ -87,6 +103,16 @@ public static class WindowLauncher
         }
     }
 
+    /// <summary>Set to "off" to keep the window from opening the sound device (its sounds keep their timing, silently);
+    /// the tests set it for every game they start, except those that listen to the device.</summary>
+    public const string AudioVariable = "LONGREACH_AUDIO";
+
+    private static AudioSystem Silent(World world)
+    {
+        world.Log.Info($"audio: off ({AudioVariable}=off), using the silent backend");
+        return AudioSystem.Install(world, new SilentAudioBackend(() => world.Time.TimeAsDouble));
+    }
+
     private static int LevelFailure(LevelFileException e)
     {
         foreach (var p in e.Problems) Console.Error.WriteLine(p);
@@ -94,8 +120,9 @@ public static class WindowLauncher
         return 2;
     }
 
-    // frames > 0 stops after that many frames (start-up measurements)
-    private static int RunUntilClosed(World world, GameWindow window, int frames)
+    // frames > 0 stops after that many frames (start-up measurements). A scripted run steps 1/60 s per frame as a
+    // headless one does, so the script plays the same path at any frame rate the window manages.
+    private static int RunUntilClosed(World world, GameWindow window, int frames, bool fixedStep)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -106,7 +133,7 @@ public static class WindowLauncher
         {
             window.Apply();
             double now = clock.Elapsed.TotalSeconds;
-            world.Loop.RunFrame((float)(now - last));
+            world.Loop.RunFrame(fixedStep ? 1f / 60f : (float)(now - last));
             last = now;
             // counted runs report the start-up time; the start-up benchmark waits for this line
             if (i == 0 && frames > 0)

@@ -66,6 +66,8 @@ public static class ProceduralSounds
             ["magnet_blast"] = (SoundRecipes.MagnetBlast, false),
             ["magnet_pull"] = (SoundRecipes.MagnetPull, true),
             ["creature_scared"] = (SoundRecipes.Squeak, false),
+            ["backpack_on"] = (SoundRecipes.StrapOn, false),
+            ["cable_taut"] = (SoundRecipes.CableTaut, false),
             ["lurker_step_1"] = (CreatureSounds.Step, false),
             ["lurker_step_2"] = (CreatureSounds.Step, false),
             ["lurker_breath"] = (CreatureSounds.Breath, true),

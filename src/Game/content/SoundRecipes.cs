@@ -179,7 +179,8 @@ public static class SoundRecipes
         var breath = Biquad.BandPass(900, 0.7f);
         b.Add(0, 0.12f, t => thump.Sine(Exp(110, 60, t * 8)) * SynthBuffer.Perc(t, 0.002f, 0.04f));
         b.Add(0.02f, 0.3f, t => breath.Process(b.Noise()) * 0.9f * SynthBuffer.Perc(t, 0.03f, 0.07f));
-        return b.Normalize(0.6f).Samples;
+        // the player plays it at three times a footstep's scale; this peak puts it about 2.5 dB over a walking step
+        return b.Normalize(0.31f).Samples;
     }
 
     /// <summary>Clothing rustle whose band moves up (standing) or down (crouching), with a soft knee thud when crouching.</summary>
@@ -329,7 +330,8 @@ public static class SoundRecipes
         var hp = Biquad.HighPass(1000);
         b.Add(t => hp.Process(b.Noise()) * SynthBuffer.Perc(t, 0.002f, 0.25f));
         Mix(b, Impact(seed + 9, 0.6f, false), 0, 0.8f);
-        return b.Normalize(0.85f).Samples;
+        // a hand plays it at twice its other sounds' scale
+        return b.Normalize(0.45f).Samples;
     }
 
     /// <summary>A flare shot: a pop and a crackling fizz.</summary>
@@ -386,6 +388,44 @@ public static class SoundRecipes
         return b.Normalize(0.6f).Samples;
     }
 
+    /// <summary>A backpack swung on: a strap's rustle, the pack settling with a soft thud, two buckles snapping shut.</summary>
+    public static float[] StrapOn(uint seed)
+    {
+        var b = new SynthBuffer(0.8f, seed);
+        var band = Biquad.BandPass(1400, 0.9f);
+        b.Add(0, 0.35f, t =>
+        {
+            band.Tune(900 + 1200 * t / 0.35f, 0.9f);
+            return band.Process(b.Noise()) * 0.7f * SynthBuffer.Hump(t, 0.35f);
+        });
+        Mix(b, Impact(seed + 13, 0.45f, false), 0.3f, 0.7f);
+        var buckle = Biquad.BandPass(3200, 4f);
+        b.Add(0.55f, 0.05f, t => buckle.Process(b.Noise()) * 2f * SynthBuffer.Perc(t, 0.0003f, 0.004f));
+        var buckle2 = Biquad.BandPass(2900, 4f);
+        b.Add(0.66f, 0.05f, t => buckle2.Process(b.Noise()) * 2f * SynthBuffer.Perc(t, 0.0003f, 0.004f));
+        return b.Normalize(0.7f).Samples;
+    }
+
+    /// <summary>A cable paid out to the last of its budget: the ratchet locks with a hard click and the line twangs taut.</summary>
+    public static float[] CableTaut(uint seed)
+    {
+        const float seconds = 0.6f;
+        var b = new SynthBuffer(seconds, seed);
+        var click = Biquad.BandPass(2600, 3f);
+        b.Add(0, 0.04f, t => click.Process(b.Noise()) * 2.5f * SynthBuffer.Perc(t, 0.0003f, 0.005f));
+        // a taut line: a low string whose pitch sags a little as the tension settles, with a bright second partial
+        var f = new Oscillator();
+        var h = new Oscillator();
+        b.Add(0.01f, seconds - 0.01f, t =>
+        {
+            float hz = Exp(150, 128, t / 0.3f);
+            return (f.Saw(hz) * 0.35f + h.Sine(hz * 2.02f) * 0.4f) * SynthBuffer.Perc(t, 0.002f, 0.14f);
+        });
+        var lp = Biquad.LowPass(2200);
+        for (int i = 0; i < b.Samples.Length; i++) b.Samples[i] = lp.Process(b.Samples[i]);
+        return b.Normalize(0.7f).Samples;
+    }
+
     private static void Mix(SynthBuffer into, float[] layer, float start, float gain)
     {
         int offset = (int)(start * SynthBuffer.Rate);
@@ -430,6 +470,7 @@ public static class SoundRecipes
                 b.Add(t => tone.Sine(Exp(520, 130, t / seconds) * (1 + 0.03f * wobble.Sine(7))) * 0.7f * SynthBuffer.Fade(t, seconds, 0.01f, 0.4f));
                 break;
         }
-        return b.Normalize(0.75f).Samples;
+        // a hand plays it at twice its other sounds' scale
+        return b.Normalize(0.4f).Samples;
     }
 }

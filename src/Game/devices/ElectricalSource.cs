@@ -4,11 +4,13 @@ using Longreach.Platform.Core;
 
 namespace Longreach.devices;
 
-/// <summary>Powers while a hand hangs on it (more than six direct children) and makes every cable glow.</summary>
+/// <summary>Powers while a hand hangs on it (more than six direct children) and makes every cable glow; a sound marks power
+/// coming on and (when set) going off.</summary>
 [RequireComponent(typeof(AudioSource))]
 public class ElectricalSource : Behaviour
 {
     [LevelData] internal AudioClip? powerOnSFX;
+    [LevelData] internal AudioClip? powerOffSFX;
 
     /// <summary>Whether a hand hangs on the source (its object has more than six direct children).</summary>
     public bool Powering { get; internal set; }
@@ -31,6 +33,7 @@ public class ElectricalSource : Behaviour
         if (power == Powering) return;
         Powering = power;
         cableMaterials?.SetPowered(Powering);
-        if (Powering && powerOnSFX is not null) audioSource?.PlayOneShot(powerOnSFX, 1f);
+        var sfx = Powering ? powerOnSFX : powerOffSFX;
+        if (sfx is not null) audioSource?.PlayOneShot(sfx, 1f);
     }
 }

@@ -6,7 +6,8 @@ namespace Longreach.devices;
 
 /// <summary>
 /// Turns one powered flag into a puzzle's effects: components on or off, objects shown and hidden, a bool on
-/// the listed animators, a sound when power comes on, and the two level-bound event lists.
+/// the listed animators, a sound when power comes on and another (when set) when it goes off, and the two
+/// level-bound event lists.
 /// </summary>
 [RequireComponent(typeof(AudioSource))]
 public class PowerActivator : Behaviour
@@ -18,6 +19,7 @@ public class PowerActivator : Behaviour
     [LevelData] internal List<Animator?> animators = new();
     [LevelData] internal string animationBool = "open";
     [LevelData] internal AudioClip? activationSound;
+    [LevelData] internal AudioClip? deactivationSound;
     public EventList OnActivate = new();
     public EventList OnDeactivate = new();
     internal bool powered;
@@ -56,6 +58,10 @@ public class PowerActivator : Behaviour
             if (activationSound is not null) audioSource?.PlayOneShot(activationSound, 1f);
             OnActivate.Invoke();
         }
-        else OnDeactivate.Invoke();
+        else
+        {
+            if (deactivationSound is not null) audioSource?.PlayOneShot(deactivationSound, 1f);
+            OnDeactivate.Invoke();
+        }
     }
 }

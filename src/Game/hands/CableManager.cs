@@ -1,14 +1,22 @@
+using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.Platform.Ui;
 
 namespace Longreach.hands;
 
-/// <summary>The one cable budget of the backpack: sums the active cables, shows what is left and makes overlong cables pull the player.</summary>
+/// <summary>The one cable budget of the backpack: sums the active cables, shows what is left, makes overlong cables pull
+/// the player and sounds once when the cables reach the budget.</summary>
 public class CableManager : Behaviour
 {
+    // slack the cables must take back before reaching the budget sounds again, so a line held at the limit is heard once
+    internal const float LimitRearm = 0.5f;
+
     public float maxCableLength = 30f;
     public List<CablePhysics?> cables = new();
     public Image? cableMeterImage;
+    public AudioSource? globalAudio;
+    public AudioClip? limitsfx;
+    internal bool atLimit;
 
     /// <summary>Total length in metres of the active cables.</summary>
     public float GetTotalCableLength()
@@ -26,7 +34,18 @@ public class CableManager : Behaviour
     {
         float total = GetTotalCableLength();
         UpdateCableUI(total);
+        SoundTheLimit(total);
         if (total > maxCableLength) EnforceAllCables(total - maxCableLength);
+    }
+
+    private void SoundTheLimit(float total)
+    {
+        if (!atLimit && total >= maxCableLength)
+        {
+            atLimit = true;
+            globalAudio?.PlayOneShot(limitsfx, 1f);
+        }
+        else if (atLimit && total < maxCableLength - LimitRearm) atLimit = false;
     }
 
     private void UpdateCableUI(float total)

@@ -1,3 +1,4 @@
+using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.player;
 
@@ -33,6 +34,8 @@ public class PickupArmrig : Behaviour
     public HandManager? handmanager;
     public RigidboyPlayerController? player;
     public MobileIcons? mobileicons;
+    public AudioSource? globalaudio;
+    public AudioClip? pickupsx;
 
     // the first right-side kind of the preset, in selection order, is the one shown and worn
     private HandKind? FirstPreset => HandKinds.Selectable.FirstOrDefault(k => k.Preset(this));
@@ -48,6 +51,8 @@ public class PickupArmrig : Behaviour
     public void Pickup()
     {
         gameObject.SetActive(false);
+        // the player's own source: the stand's object has just gone inactive, and with it any source of its own
+        globalaudio?.PlayOneShot(pickupsx, 1f);
         BlueHand?.SetActive(hasBlueHand);
         foreach (var k in HandKinds.Selectable) k.ArmrigHand(this)?.SetActive(false);
         FirstPreset?.ArmrigHand(this)?.SetActive(true);

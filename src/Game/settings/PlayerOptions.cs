@@ -74,6 +74,17 @@ public class PlayerOptions : Behaviour
         loading = false;
     }
 
+    /// <summary>Gives the audio service the stored master, effects and ambience volumes. The window calls it before the
+    /// first scene starts, so no sound a scene starts on waking is heard at full volume for a frame.</summary>
+    public static void ApplyStoredVolumes(World world)
+    {
+        var store = SettingsStore.For(world);
+        var audio = AudioSystem.For(world);
+        audio.MasterVolume = Volume(store, MasterVolumeKey);
+        audio.SetGain(AudioCategory.Effects, Volume(store, EffectsVolumeKey));
+        audio.SetGain(AudioCategory.Ambience, Volume(store, AmbienceVolumeKey));
+    }
+
     // a hand-edited file may hold anything; the gains stay in 0..1
     private static float Volume(SettingsStore store, string key)
     {
@@ -119,10 +130,12 @@ public class PlayerOptions : Behaviour
         Save(CaptionsKey, on);
     }
 
-    // the one place the effects and ambience gains reach the audio layer; it has no sound categories yet,
-    // so until it does the two values are kept here for it to read
+    // the one place the effects and ambience gains reach the audio layer (interface sounds answer to the master only)
     private void ApplyCategoryVolumes()
     {
+        var audio = AudioSystem.For(World);
+        audio.SetGain(AudioCategory.Effects, effectsVolume);
+        audio.SetGain(AudioCategory.Ambience, ambienceVolume);
     }
 
     // loading only applies what is stored; it writes nothing back

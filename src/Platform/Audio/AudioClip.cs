@@ -41,6 +41,23 @@ public sealed class AudioClip
     /// <summary>Duration at pitch 1, in seconds.</summary>
     public float Length => (float)Frames / SampleRate;
 
+    /// <summary>The largest sample magnitude, at most 1 (the device gets samples clamped to -1..1).</summary>
+    public float Peak
+    {
+        get
+        {
+            if (_peak < 0)
+            {
+                float m = 0;
+                foreach (var x in Samples) m = Math.Max(m, Math.Abs(x));
+                _peak = Math.Min(1f, m);
+            }
+            return _peak;
+        }
+    }
+
+    private float _peak = -1;
+
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {Channels} ch)";
 }

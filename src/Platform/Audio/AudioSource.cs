@@ -15,6 +15,10 @@ public sealed class AudioSource : Component
         public AudioClip Clip;
         public float VolumeScale;
         public bool Main;
+        // gain and pan before the limiter, and the most this voice can add to one output channel
+        public float Gain;
+        public float Pan;
+        public float Load;
     }
 
     /// <summary>The clip <see cref="Play"/> plays.</summary>
@@ -43,6 +47,9 @@ public sealed class AudioSource : Component
 
     /// <summary>When true every voice plays at zero gain (timing is unchanged).</summary>
     public bool mute;
+
+    /// <summary>Which volume slider this source answers to.</summary>
+    public AudioCategory category = AudioCategory.Effects;
 
     [NonCloned] private readonly List<Voice> _voices = new();
     [NonCloned] private AudioSystem? _system;
@@ -136,17 +143,23 @@ public sealed class AudioSource : Component
 
     private void StartVoice(AudioSystem sys, AudioClip c, float volumeScale, bool main, bool looping)
     {
-        var (gain, pan) = sys.GainAndPan(this, volumeScale);
-        int handle = sys.Backend.Start(c, gain, pitch, pan, looping);
-        _voices.Add(new Voice { Handle = handle, Clip = c, VolumeScale = volumeScale, Main = main });
+        var (gain, pan) = sys.UnlimitedGainAndPan(this, volumeScale);
+        float load = AudioSystem.ChannelLoad(c, gain, pan);
+        // room is made before the voice starts, so the first sample is already inside the ceiling
+        sys.Admit(load);
+        float limited = gain * sys.LimiterGain;
+        int handle = sys.Backend.Start(c, limited, pitch, pan, looping);
+        _voices.Add(new Voice { Handle = handle, Clip = c, VolumeScale = volumeScale, Main = main, Gain = gain, Pan = pan, Load = load });
         sys.Track(this);
+        sys.Traced(this, c, limited, pan, looping);
     }
 
     // Called by the audio system once per frame: follows volume, pitch and distance, drops finished voices.
-    // Returns false when nothing plays any more.
-    internal bool Refresh(AudioSystem sys)
+    // Returns what the voices still held can add to one output channel, or -1 when nothing plays any more.
+    internal float Refresh(AudioSystem sys)
     {
-        if (!ReferenceEquals(sys, _system)) return false;
+        if (!ReferenceEquals(sys, _system)) return -1f;
+        float load = 0;
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
@@ -156,10 +169,19 @@ public sealed class AudioSource : Component
                 _voices.RemoveAt(i);
                 continue;
             }
-            var (gain, pan) = sys.GainAndPan(this, v.VolumeScale);
-            sys.Backend.Set(v.Handle, gain, pitch, pan);
+            (v.Gain, v.Pan) = sys.UnlimitedGainAndPan(this, v.VolumeScale);
+            v.Load = AudioSystem.ChannelLoad(v.Clip, v.Gain, v.Pan);
+            _voices[i] = v;
+            load += v.Load;
         }
-        return _voices.Count > 0;
+        return _voices.Count > 0 ? load : -1f;
+    }
+
+    // Hands the backend the gains of the last refresh under the limiter's current gain.
+    internal void Apply(AudioSystem sys)
+    {
+        if (!ReferenceEquals(sys, _system)) return;
+        foreach (var v in _voices) sys.Backend.Set(v.Handle, v.Gain * sys.LimiterGain, pitch, v.Pan);
     }
 
     /// <summary>Number of voices still held (main and one-shots), for tests and the profiler.</summary>

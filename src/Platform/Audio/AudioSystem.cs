@@ -6,9 +6,11 @@ namespace Longreach.Platform.Audio;
 
 /// <summary>
 /// The audio service of a world: owns the backend, finds the listener and, once per frame after LateUpdate,
-/// brings every playing source's gain and pan up to date and drops finished voices.
+/// brings every playing source's gain and pan up to date and drops finished voices. Every voice is scaled by
+/// its source's category gain and the master gain, then by a limiter that keeps the summed peaks of all voices
+/// under <see cref="MixCeiling"/> on each channel, so the mix never clips however many sounds pile up.
 /// </summary>
-public sealed class AudioSystem : ILateFrameService, IDisposable
+public sealed partial class AudioSystem : ILateFrameService, IDisposable
 {
     // How far a fully 3D source at the listener's side moves to that ear (1 would mute the other one).
     private const float PanStrength = 0.6f;
@@ -30,15 +32,6 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
     /// <summary>The backend voices play on.</summary>
     public IAudioBackend Backend { get; }
 
-    /// <summary>Gain 0..1 applied to every voice on top of its own volume (the player's master volume).</summary>
-    public float MasterVolume
-    {
-        get => _master;
-        set => _master = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
-    }
-
-    private float _master = 1f;
-
     /// <summary>Sources that hold at least one voice.</summary>
     public int PlayingSourceCount => _playing.Count;
 
@@ -56,14 +49,28 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
         {
             backend = RaylibAudioBackend.TryOpen(out var reason);
             if (backend is null) world.Log.Info($"audio: {reason}; using the silent backend (sounds keep their timing)");
-            else world.Log.Info($"audio: {backend.Name} device ready");
+            else world.Log.Info($"audio: {backend.Name} device ready ({((RaylibAudioBackend)backend).System})");
         }
         else world.Log.Info("audio: headless, using the silent backend");
         backend ??= new SilentAudioBackend(() => world.Time.TimeAsDouble);
+        return Replace(world, existing, backend);
+    }
+
+    /// <summary>Registers the world's audio service on a backend of the caller's (a tool's or a test's), replacing any
+    /// service already present; its voices are dropped.</summary>
+    public static AudioSystem Install(World world, IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        return Replace(world, world.TryGetService<AudioSystem>(), backend);
+    }
+
+    private static AudioSystem Replace(World world, AudioSystem? existing, IAudioBackend backend)
+    {
         var sys = new AudioSystem(world, backend);
         if (existing is not null)
         {
             sys._listeners.AddRange(existing._listeners);
+            sys.TakeMixFrom(existing);
             world.LateFrameServices.Remove(existing);
             existing.Dispose();
         }
@@ -119,10 +126,18 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
         if (_playingSet.Add(s)) _playing.Add(s);
     }
 
-    /// <summary>Linear gain and pan (-1 left .. 1 right) of a source voice at a volume scale, as heard by the listener now.</summary>
+    /// <summary>Linear gain and pan (-1 left .. 1 right) of a source voice at a volume scale, as heard by the listener now
+    /// (category, master and limiter gains included).</summary>
     public (float Gain, float Pan) GainAndPan(AudioSource s, float volumeScale)
     {
-        float gain = s.mute ? 0f : Math.Max(0f, s.volume * volumeScale) * _master;
+        var (gain, pan) = UnlimitedGainAndPan(s, volumeScale);
+        return (gain * LimiterGain, pan);
+    }
+
+    /// <summary>Gain and pan of a source voice before the limiter: volume, category, master volume and distance.</summary>
+    public (float Gain, float Pan) UnlimitedGainAndPan(AudioSource s, float volumeScale)
+    {
+        float gain = s.mute ? 0f : Math.Max(0f, s.volume * volumeScale) * GetGain(s.category) * _master;
         float blend = Math.Clamp(s.spatialBlend, 0f, 1f);
         if (blend <= 0f || gain <= 0f) return (gain, 0f);
         var ears = Listener;
@@ -146,15 +161,20 @@ public sealed class AudioSystem : ILateFrameService, IDisposable
     /// <inheritdoc />
     public void AfterLateUpdate()
     {
+        float load = 0;
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var s = _playing[i];
-            if (s.IsDestroyed || !s.Refresh(this))
+            float l = s.IsDestroyed ? -1f : s.Refresh(this);
+            if (l < 0f)
             {
                 _playing.RemoveAt(i);
                 _playingSet.Remove(s);
             }
+            else load += l;
         }
+        Settle(load, _world.Time.DeltaTime);
+        foreach (var s in _playing) s.Apply(this);
         Backend.Update();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -37,24 +38,70 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private int _next;
     private bool _disposed;
 
-    private RaylibAudioBackend(bool ownsDevice) => _ownsDevice = ownsDevice;
+    private RaylibAudioBackend(bool ownsDevice, string system)
+    {
+        _ownsDevice = ownsDevice;
+        System = system;
+    }
+
+    // raylib names the sound system it opened only in its log, which reaches a static callback without any context.
+    // The device is one per process (raylib keeps it globally), so what it reports while opening belongs to the
+    // process too: the callback writes it here, under the lock every opening holds.
+    private sealed class OpenLog
+    {
+        public string? System;
+    }
+
+    private static readonly OpenLog Opening = new();
 
     /// <summary>Opens the device; null with a reason when there is none (no sound card, no server).</summary>
     public static RaylibAudioBackend? TryOpen(out string reason)
     {
-        bool wasReady = Raylib.IsAudioDeviceReady();
-        if (!wasReady) Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        lock (Opening)
         {
-            reason = "no audio device could be opened";
-            return null;
+            bool wasReady = Raylib.IsAudioDeviceReady();
+            Opening.System = null;
+            if (!wasReady)
+            {
+                Raylib.SetTraceLogCallback(&ReadOpenLog);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+                try
+                {
+                    Raylib.InitAudioDevice();
+                }
+                finally
+                {
+                    // back to raylib's own printing, at warnings and above as the window keeps it
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                    Raylib.SetTraceLogCallback(null);
+                }
+            }
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                reason = "no audio device could be opened";
+                return null;
+            }
+            reason = "";
+            return new RaylibAudioBackend(!wasReady, Opening.System ?? "unknown");
         }
-        reason = "";
-        return new RaylibAudioBackend(!wasReady);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void ReadOpenLog(int level, sbyte* text, sbyte* args)
+    {
+        string line = Logging.GetLogMessage((nint)text, (nint)args);
+        const string marker = "Backend:";
+        int at = line.IndexOf(marker, StringComparison.Ordinal);
+        if (at >= 0) Opening.System = line[(at + marker.Length)..].Trim();
+        // warnings and errors still reach the console as raylib would print them
+        else if (level >= (int)TraceLogLevel.Warning) Console.Error.WriteLine(line);
     }
 
     /// <inheritdoc />
     public string Name => "raylib";
+
+    /// <summary>The sound system raylib opened, as it names it ("miniaudio | PulseAudio", "miniaudio | ALSA").</summary>
+    public string System { get; }
 
     /// <inheritdoc />
     public bool IsAudible => true;
@@ -71,6 +118,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             stream.Looping = true;
             Apply(stream, volume, pitch, pan);
             Raylib.PlayMusicStream(stream);
+            // a stream plays its buffers empty until they are filled; filling now starts it with this frame, not the next
+            Raylib.UpdateMusicStream(stream);
             _voices[id] = new Voice(stream);
             return id;
         }

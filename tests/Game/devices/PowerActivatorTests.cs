@@ -98,6 +98,25 @@ public class PowerActivatorTests
         Assert.Equal(["activate@1"], Played(rig.Activator.audioSource));
     }
 
+    // a door closing or a lamp going out is heard when level data gives the activator a sound for it
+    [Theory]
+    [InlineData("Deactivate", "")]
+    [InlineData("Activate Deactivate", "activate@1 deactivate@1")]
+    [InlineData("Activate Deactivate Deactivate Activate", "activate@1 deactivate@1 activate@1")]
+    [InlineData("Toggle Toggle Toggle", "activate@1 deactivate@1 activate@1")]
+    public void A_deactivation_sound_plays_each_time_power_goes_off(string calls, string sounds)
+    {
+        var rig = new Rig();
+        rig.Activator.deactivationSound = Clip("deactivate");
+        rig.OnDeactivate.Observe = () => $"sounds {rig.Sounds}";
+        foreach (var call in calls.Split(' '))
+            typeof(PowerActivator).GetMethod(call)!.Invoke(rig.Activator, null);
+
+        Assert.Equal(sounds.Split(' ', StringSplitOptions.RemoveEmptyEntries), Played(rig.Activator.audioSource));
+        // the sound starts before the event list runs, as the activation sound does
+        Assert.All(rig.OnDeactivate.Seen.Select((seen, i) => (seen, i)), x => Assert.Equal($"sounds {2 * x.i + 2}", x.seen));
+    }
+
     [Fact]
     public void Start_powered_applies_every_effect_when_the_object_wakes()
     {

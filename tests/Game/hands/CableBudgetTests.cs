@@ -53,6 +53,30 @@ public class CableBudgetTests
         }
     }
 
+    // the free end walked out to these lengths, two frames each (the manager counts the lengths the cables had after
+    // the frame before); the budget sounds on reaching 30 m and again only after half a metre of slack
+    [Theory]
+    [InlineData("10 29.9", 0)]
+    [InlineData("10 30 31 30.2", 1)]
+    [InlineData("31 29.6 30.5", 1)]
+    [InlineData("31 29.4 30.5", 2)]
+    [InlineData("30.5 20 30.5 20 30.5", 3)]
+    public void Reaching_the_budget_sounds_once_until_the_cables_slacken(string lengths, int sounds)
+    {
+        var rig = new BudgetRig(30);
+        var source = Longreach.Tests.Game.devices.DeviceFixture.Quiet(rig.Manager.gameObject);
+        rig.Manager.globalAudio = source;
+        rig.Manager.limitsfx = Longreach.Tests.Game.devices.DeviceFixture.Clip("cable_taut");
+        var cable = rig.Cable(new Vector3(1, 0, 0), holding: false);
+        foreach (var l in lengths.Split(' ').Select(x => float.Parse(x, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            cable.endTransform!.Position = rig.Player.transform.Position + new Vector3(l, 0, 0);
+            rig.Host.Step(2);
+            Assert.Equal(l, rig.Manager.GetTotalCableLength(), 2);
+        }
+        Assert.Equal(Enumerable.Repeat("cable_taut@1", sounds), Longreach.Tests.Game.devices.DeviceFixture.Played(source));
+    }
+
     [Fact]
     public void With_every_hand_home_the_total_is_0_the_meter_full_and_nobody_is_pulled()
     {

@@ -17,21 +17,26 @@ public class RaylibAudioDeviceTests
 
     // Points ALSA at a config for the duration of a test. ALSA reads the variable natively when the device
     // opens, so .NET's own copy of the environment is not enough; the old state comes back afterwards so
-    // that processes started by other tests never inherit the null device (it spins a core).
+    // that processes started by other tests never inherit the null device (it spins a core). A PulseAudio
+    // server (CI runs one) would be chosen before ALSA, so it is pointed at a socket that does not exist.
     private sealed class AlsaConfig : IDisposable
     {
         private readonly string _path;
+        private readonly string? _pulse = Environment.GetEnvironmentVariable("PULSE_SERVER");
 
         public AlsaConfig(string text)
         {
             _path = Path.Combine(Path.GetTempPath(), $"longreach-alsa-{Environment.ProcessId}-{Guid.NewGuid():N}.conf");
             File.WriteAllText(_path, text);
             Assert.Equal(0, SetEnv("ALSA_CONFIG_PATH", _path, 1));
+            Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:" + _path + ".no-server", 1));
         }
 
         public void Dispose()
         {
             UnsetEnv("ALSA_CONFIG_PATH");
+            if (_pulse is null) UnsetEnv("PULSE_SERVER");
+            else SetEnv("PULSE_SERVER", _pulse, 1);
             File.Delete(_path);
         }
     }
