@@ -329,8 +329,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     {
         if (rb.Body is not { } jb) return;
         var t = rb.transform;
-        jb.Position = t.Position;
-        jb.Orientation = t.Rotation;
+        // each write rebuilds the body's bounds and drops its contacts: a turn in place leaves the position alone
+        JVector at = t.Position;
+        JQuaternion turn = t.Rotation;
+        if (jb.Position != at) jb.Position = at;
+        if (jb.Orientation != turn) jb.Orientation = turn;
         jb.SetActivationState(true);
         rb.PoseStamp = t.WorldChangeStamp;
         Touch(rb);
