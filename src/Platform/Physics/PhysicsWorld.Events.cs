@@ -176,8 +176,37 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // a sphere, alone or moved within its body, as a world centre and radius
+    private static bool SphereOf(RigidBodyShape s, out JVector centre, out float radius)
+    {
+        var body = s.RigidBody;
+        switch (s)
+        {
+            case SphereShape sphere:
+                centre = body.Position;
+                radius = sphere.Radius;
+                return true;
+            case TransformedShape { OriginalShape: SphereShape sphere } moved:
+                var q = body.Orientation;
+                centre = body.Position + JVector.Transform(moved.Translation, q);
+                radius = sphere.Radius;
+                return true;
+            default:
+                centre = default;
+                radius = 0f;
+                return false;
+        }
+    }
+
+    // Two spheres (a swarm's touch volumes and bodies, most of the pairs) are compared by their centres; the
+    // general test walks both shapes' support maps and costs many times more.
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
+        if (SphereOf(a, out var ca, out float ra) && SphereOf(b, out var cb, out float rb))
+        {
+            float reach = ra + rb;
+            return ((Vector3)(ca - cb)).LengthSquared() < reach * reach;
+        }
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
