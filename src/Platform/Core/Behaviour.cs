@@ -104,6 +104,13 @@ public abstract class Behaviour : Component
     internal void InvokeOnTriggerStay(Collider other) => OnTriggerStay(other);
     internal void InvokeOnTriggerExit(Collider other) => OnTriggerExit(other);
     internal void InvokeOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    // whether this behaviour's type has its own collision handler; the contact details are made only for one that has
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hearsCollisions = new();
+
+    internal bool HearsCollisions => s_hearsCollisions.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(OnCollisionEnter), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+            [typeof(Collision)])!.DeclaringType != typeof(Behaviour));
     internal void InvokeOnTransformChildrenChanged() => OnTransformChildrenChanged();
     internal void InvokeOnGUI() => OnGUI();
 }

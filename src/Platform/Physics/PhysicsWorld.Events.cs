@@ -79,7 +79,7 @@ public sealed partial class PhysicsWorld
 
     private static void Deliver(EventKind kind, Collider self, SceneObject? bodyObject, Collider other, in PendingEvent e, bool flip)
     {
-        // a contact's details are only made for an object with a behaviour to hear them
+        // a contact's details are only made for an object with a behaviour that handles them
         Collision? collision = null;
         var own = self.gameObject;
         DeliverTo(own, kind, other, ref collision, e, flip);
@@ -110,7 +110,9 @@ public sealed partial class PhysicsWorld
                 case EventKind.TriggerEnter: b.InvokeOnTriggerEnter(other); break;
                 case EventKind.TriggerStay: b.InvokeOnTriggerStay(other); break;
                 case EventKind.TriggerExit: b.InvokeOnTriggerExit(other); break;
-                default: b.InvokeOnCollisionEnter(collision ??= MakeCollision(other, e, flip)); break;
+                default:
+                    if (b.HearsCollisions) b.InvokeOnCollisionEnter(collision ??= MakeCollision(other, e, flip));
+                    break;
             }
         }
     }
