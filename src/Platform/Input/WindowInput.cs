@@ -12,6 +12,7 @@ namespace Longreach.Platform.Input;
 public sealed class WindowInput(bool touchEmulation = false) : IInputBackend
 {
     private static readonly (Key Key, RL.KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Key[] FromRaylib = BuildReverseMap();
     private readonly TouchTracker _touches = new();
     private readonly (int, Vector2)[] _fingers = new (int, Vector2)[10];
 
@@ -22,6 +23,10 @@ public sealed class WindowInput(bool touchEmulation = false) : IInputBackend
     public void Poll(InputState state, GameTime time)
     {
         foreach (var (k, rk) in KeyMap) state.SetKey(k, RL.Raylib.IsKeyDown(rk));
+        // a quick tap between two polls (at a low frame rate) is already up again and only in raylib's queue
+        // of presses: it reads as held for this one frame, so it still goes down and then up
+        for (int rk = RL.Raylib.GetKeyPressed(); rk > 0; rk = RL.Raylib.GetKeyPressed())
+            if (rk < FromRaylib.Length && FromRaylib[rk] != Key.None) state.SetKey(FromRaylib[rk], true);
         state.SetMouseButton(0, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
         state.SetMouseButton(1, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right));
         state.SetMouseButton(2, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
@@ -44,6 +49,13 @@ public sealed class WindowInput(bool touchEmulation = false) : IInputBackend
         }
         if (n == 0 && TouchEmulation && RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left)) _fingers[n++] = (0, pointer);
         _touches.Update(state, _fingers.AsSpan(0, n));
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        var map = new Key[512];
+        foreach (var (k, rk) in KeyMap) if ((int)rk < map.Length) map[(int)rk] = k;
+        return map;
     }
 
     private static (Key, RL.KeyboardKey)[] BuildKeyMap()

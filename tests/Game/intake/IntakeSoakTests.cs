@@ -16,40 +16,6 @@ public class IntakeSoakTests
         Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7,
     ];
 
-    private sealed class RandomInput(int seed) : IInputBackend
-    {
-        private readonly Random _random = new(seed);
-        private readonly bool[] _keys = new bool[Keys.Length];
-        private readonly bool[] _buttons = new bool[2];
-        public bool Stopped;
-        public int? Click;
-
-        public void Poll(InputState state, GameTime time)
-        {
-            if (Stopped)
-            {
-                for (int i = 0; i < Keys.Length; i++) state.SetKey(Keys[i], false);
-                for (int b = 0; b < 2; b++) state.SetMouseButton(b, Click == b);
-                Click = null;
-                return;
-            }
-            for (int i = 0; i < Keys.Length; i++)
-            {
-                // movement keys are held for a while, the rest only tapped
-                float flip = i < 4 ? 0.04f : 0.01f;
-                if (_random.NextSingle() < flip) _keys[i] = !_keys[i];
-                state.SetKey(Keys[i], _keys[i]);
-            }
-            for (int b = 0; b < 2; b++)
-            {
-                if (_random.NextSingle() < 0.03f) _buttons[b] = !_buttons[b];
-                state.SetMouseButton(b, _buttons[b]);
-            }
-            state.AddMouseDelta(new Vector2(_random.NextSingle() * 40f - 20f, _random.NextSingle() * 24f - 12f));
-            if (_random.NextSingle() < 0.01f) state.AddScroll(new Vector2(0, _random.Next(2) * 2 - 1));
-        }
-    }
-
     [Theory]
     [InlineData(7)]
     [InlineData(1234)]
@@ -63,7 +29,7 @@ public class IntakeSoakTests
         level.Host.Step(1500);
         var manager = level.Get<HandManager>("Player");
         Assert.True(manager.hasBlueHand && manager.hasRedHand);
-        var input = new RandomInput(seed);
+        var input = new SoakInput(seed, Keys, scrolls: true);
         level.World.InputBackend = input;
 
         int framesOut = 0;

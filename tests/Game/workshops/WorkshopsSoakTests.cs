@@ -17,38 +17,6 @@ public class WorkshopsSoakTests
         Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4,
     ];
 
-    private sealed class RandomInput(int seed) : IInputBackend
-    {
-        private readonly Random _random = new(seed);
-        private readonly bool[] _keys = new bool[Keys.Length];
-        private readonly bool[] _buttons = new bool[2];
-        public bool Stopped;
-        public int? Click;
-
-        public void Poll(InputState state, GameTime time)
-        {
-            if (Stopped)
-            {
-                for (int i = 0; i < Keys.Length; i++) state.SetKey(Keys[i], false);
-                for (int b = 0; b < 2; b++) state.SetMouseButton(b, Click == b);
-                Click = null;
-                return;
-            }
-            for (int i = 0; i < Keys.Length; i++)
-            {
-                float flip = i < 4 ? 0.04f : 0.01f;
-                if (_random.NextSingle() < flip) _keys[i] = !_keys[i];
-                state.SetKey(Keys[i], _keys[i]);
-            }
-            for (int b = 0; b < 2; b++)
-            {
-                if (_random.NextSingle() < 0.03f) _buttons[b] = !_buttons[b];
-                state.SetMouseButton(b, _buttons[b]);
-            }
-            state.AddMouseDelta(new Vector2(_random.NextSingle() * 40f - 20f, _random.NextSingle() * 24f - 12f));
-        }
-    }
-
     // the level's inside: x across the halls, y from the ground floor to the pad hall's roof, z from the back wall to the far end
     private static bool Inside(Vector3 p) => MathF.Abs(p.X) < 4.3f && p.Y > -0.5f && p.Y < 12.5f && p.Z > -0.5f && p.Z < 80.5f;
 
@@ -67,7 +35,7 @@ public class WorkshopsSoakTests
         Assert.True(manager.hasPurpleHand && level.Scene.Find("Player/View/Camera/Lumlet")!.ActiveSelf);
         // the exit stays shut so the whole run is spent in the level rather than the menu
         level.Get<triggerScene>("Exit").enabled = false;
-        var input = new RandomInput(seed);
+        var input = new SoakInput(seed, Keys, scrolls: false);
         level.World.InputBackend = input;
         var player = level.Scene.Find("Player")!.transform;
         var crate = level.Scene.Find("PlateCrate")!.transform;
