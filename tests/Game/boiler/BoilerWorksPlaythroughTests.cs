@@ -56,7 +56,7 @@ public class BoilerWorksPlaythroughTests
         }
 
         Assert.True(frames < 4500, $"the exit was not reached; the bot got as far as {player.Position} having seen {string.Join(", ", seen.Keys)}");
-        Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex); // the last level so far returns to the menu
+        Assert.Equal(index + 1, level.World.SceneFlow.ActiveBuildIndex); // on to the lower level
         string[] order =
         [
             "green door open", "web burnt", "grate frozen", "green door shut again", "grate broken", "boards loose",
