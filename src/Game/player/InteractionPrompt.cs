@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longreach.hands;
 using Longreach.Platform.Core;
+using Longreach.Platform.Input;
 using Longreach.Platform.Mathematics;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
@@ -35,10 +36,16 @@ public class InteractionPrompt : Behaviour
     private SceneObject? _pending;
     private float _pendingLeft;
     private Texture? _idle;
+    // the last line and what it was made for: it is built again only when that changes, not every frame
+    private string _line = "";
+    private (Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key) _lineFor;
+    private LaunchHand[] _hands = [];
 
     protected override void Start()
     {
         _idle = crosshair?.texture;
+        // every hand sits under the player at the start; one away on its cable is not at home and not asked
+        if (interact != null) _hands = interact.gameObject.GetComponentsInChildren<LaunchHand>(includeInactive: true);
         if (notice != null) notice.text = "";
         if (prompt != null) prompt.text = "";
     }
@@ -60,15 +67,25 @@ public class InteractionPrompt : Behaviour
         if (target != null)
         {
             aim = Aim.Use;
-            var label = LabelOf(target);
-            line = $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(label is { label.Length: > 0 } ? " " + label.label : "")}";
+            if (_lineFor != (Aim.Use, target, null, keys[GameAction.Use]))
+            {
+                var label = LabelOf(target);
+                _line = $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(label is { label.Length: > 0 } ? " " + label.label : "")}";
+                _lineFor = (Aim.Use, target, null, keys[GameAction.Use]);
+            }
+            line = _line;
             if (World.Input.GetKeyDown(keys[GameAction.Use])) { _pending = target; _pendingLeft = 0.5f; }
         }
         else if (HandAim(out var hand, out var grabbed))
         {
             aim = Aim.Grab;
-            var label = LabelOf(grabbed!);
-            line = $"{(hand!.Hand == "Right" ? "Right mouse" : "Left mouse")}  fire hand{(label is { label.Length: > 0 } ? " at " + label.label : "")}";
+            if (_lineFor != (Aim.Grab, grabbed, hand, default(Key)))
+            {
+                var label = LabelOf(grabbed!);
+                _line = $"{(hand!.Hand == "Right" ? "Right mouse" : "Left mouse")}  fire hand{(label is { label.Length: > 0 } ? " at " + label.label : "")}";
+                _lineFor = (Aim.Grab, grabbed, hand, default(Key));
+            }
+            line = _line;
         }
 
         if (prompt != null) prompt.text = line;
@@ -108,7 +125,7 @@ public class InteractionPrompt : Behaviour
         var camera = Camera.Main(World);
         if (camera is null || interact == null) return false;
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
-        foreach (var hand in interact.gameObject.GetComponentsInChildren<LaunchHand>())
+        foreach (var hand in _hands)
         {
             if (!hand.gameObject.ActiveInHierarchy || !hand.returned || hand.GrabableLayer.Length == 0) continue;
             float range = hand.cableManager != null ? hand.cableManager.GetRemainingLength() : hand.maxRange;
