@@ -36,9 +36,8 @@ public class InteractionPrompt : Behaviour
     private SceneObject? _pending;
     private float _pendingLeft;
     private Texture? _idle;
-    // the last line and what it was made for: it is built again only when that changes, not every frame
-    private string _line = "";
-    private (Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key) _lineFor;
+    // lines already made, by what they were made for: looking from one thing to another makes no new text
+    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key), string> _lines = new();
     private LaunchHand[] _hands = [];
 
     protected override void Start()
@@ -67,25 +66,23 @@ public class InteractionPrompt : Behaviour
         if (target != null)
         {
             aim = Aim.Use;
-            if (_lineFor != (Aim.Use, target, null, keys[GameAction.Use]))
+            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, keys[GameAction.Use]);
+            if (!_lines.TryGetValue(key, out line!))
             {
                 var label = LabelOf(target);
-                _line = $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(label is { label.Length: > 0 } ? " " + label.label : "")}";
-                _lineFor = (Aim.Use, target, null, keys[GameAction.Use]);
+                line = Remember(key, $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(label is { label.Length: > 0 } ? " " + label.label : "")}");
             }
-            line = _line;
             if (World.Input.GetKeyDown(keys[GameAction.Use])) { _pending = target; _pendingLeft = 0.5f; }
         }
         else if (HandAim(out var hand, out var grabbed))
         {
             aim = Aim.Grab;
-            if (_lineFor != (Aim.Grab, grabbed, hand, default(Key)))
+            var key = (Aim.Grab, grabbed, hand, default(Key));
+            if (!_lines.TryGetValue(key, out line!))
             {
                 var label = LabelOf(grabbed!);
-                _line = $"{(hand!.Hand == "Right" ? "Right mouse" : "Left mouse")}  fire hand{(label is { label.Length: > 0 } ? " at " + label.label : "")}";
-                _lineFor = (Aim.Grab, grabbed, hand, default(Key));
+                line = Remember(key, $"{(hand!.Hand == "Right" ? "Right mouse" : "Left mouse")}  fire hand{(label is { label.Length: > 0 } ? " at " + label.label : "")}");
             }
-            line = _line;
         }
 
         if (prompt != null) prompt.text = line;
@@ -112,6 +109,14 @@ public class InteractionPrompt : Behaviour
             noticeLeft -= World.Time.DeltaTime;
             if (noticeLeft <= 0f && notice != null) notice.text = "";
         }
+    }
+
+    private string Remember((Aim, SceneObject?, LaunchHand?, Key) key, string line)
+    {
+        // a level has a few dozen things to aim at; past that, start afresh rather than keep every gone object
+        if (_lines.Count >= 256) _lines.Clear();
+        _lines[key] = line;
+        return line;
     }
 
     private static UseLabel? LabelOf(SceneObject obj) =>
