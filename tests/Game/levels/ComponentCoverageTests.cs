@@ -11,6 +11,12 @@ public class ComponentCoverageTests
     // components only test rooms use, each with why
     private static readonly HashSet<string> TestOnly = new(StringComparer.Ordinal)
     {
+        // the development quit key: in a shipped scene Escape belongs to the settings menu
+        "DebugFunction",
+        // shows a second camera's picture; only the showcase room does that
+        "CameraView",
+        // put by the sandbox on what it places at run time; no level file holds one
+        "PlacedObject",
     };
 
     private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
