@@ -33,8 +33,6 @@ public static class GameWorld
         if (lenient && world.TryGetService<GameAssets>() is null) GameAssets.InstallWithoutMaterials(world, levels);
         // one scene's fog and ambient light end with it
         world.SceneFlow.SceneSwitched += (_, _) => effects.SceneAtmosphere.Restore(world);
-        // loading a level is reaching it: the menu's Continue and level list read this
-        world.SceneFlow.SceneSwitched += (_, next) => { if (next.BuildIndex > 0) settings.LevelProgress.For(world).Record(next.BuildIndex); };
         return world;
     }
 

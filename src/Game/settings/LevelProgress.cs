@@ -40,6 +40,13 @@ public sealed class LevelProgress
         new LevelProgress(w.Log, w.TryGetService<SettingsStore>()?.Directory ?? SettingsStore.DefaultDirectory(),
             LevelChain.Read(GameWorld.Levels(w), w.Log)));
 
+    /// <summary>
+    /// Records every level the world loads from now on (the game window does this; headless runs, tests and
+    /// benchmarks leave the player's progress alone unless they ask).
+    /// </summary>
+    public static void Track(World world) =>
+        world.SceneFlow.SceneSwitched += (_, next) => { if (next.BuildIndex > 0) For(world).Record(next.BuildIndex); };
+
     /// <summary>Every level in playing order.</summary>
     public IReadOnlyList<LevelEntry> Levels { get; }
 

@@ -141,11 +141,18 @@ public sealed class LevelProgressTests : IDisposable
     }
 
     [Fact]
-    public void Loading_a_level_in_a_game_world_records_it_in_that_worlds_settings_folder()
+    public void A_tracked_world_records_each_level_it_loads_in_its_settings_folder_and_an_untracked_one_nothing()
     {
+        var quiet = GameWorld.Create();
+        quiet.Log.Sink = null;
+        SettingsStore.Install(quiet, _dir);
+        GameWorld.Start(quiet, sceneIndex: 1);
+        Assert.False(File.Exists(ProgressPath));
+
         var world = GameWorld.Create();
         world.Log.Sink = null;
         SettingsStore.Install(world, _dir);
+        LevelProgress.Track(world);
         var files = GameWorld.Levels(world).SceneFiles.Select(Path.GetFileName).ToList();
         int workshops = files.IndexOf("workshops.scene.json");
 

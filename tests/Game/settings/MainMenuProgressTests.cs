@@ -22,6 +22,7 @@ public sealed class MainMenuProgressTests : IInputBackend, IDisposable
         _world.Log.Sink = null;
         _world.Input.ScreenSize = new Vector2(1280, 720);
         SettingsStore.Install(_world, _settingsDir);
+        LevelProgress.Track(_world);
         _world.InputBackend = this;
         _host = new HeadlessHost(_world);
         _files = GameWorld.Levels(_world).SceneFiles.Select(f => Path.GetFileName(f)!).ToList();
