@@ -127,6 +127,9 @@ internal sealed class RealWindowDriver : IDisposable
     public void WaitForSound(string clip, int after, double seconds) =>
         Until($"the sound \"{clip}\" (sounds since: {string.Join(", ", Sounds.Skip(after))})", seconds, () => Sounds.Skip(after).Contains(clip) ? "" : null);
 
+    public void WaitForPose(string what, Func<Pose, bool> test, double seconds) =>
+        Until(what, seconds, () => LastPose is { } p && test(p) ? "" : null);
+
     public void WaitForOutput(string text, double seconds) => Until($"\"{text}\" in the game's output", seconds, () => Output.Contains(text, StringComparison.Ordinal) ? "" : null);
 
     /// <summary>Waits until the view has held still for a few frames, and returns where it is.</summary>

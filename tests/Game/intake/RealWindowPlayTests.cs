@@ -7,6 +7,7 @@ namespace Longreach.Tests.Game.intake;
 /// script): Play on the menu, the walk to the bench, the prompt over the backpack, taking it, taking the blue hand
 /// in the next room and firing it at the dock crate. Each step waits for what the game shows or plays.
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public sealed class RealWindowPlayTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-real-window-").FullName;
@@ -27,6 +28,8 @@ public sealed class RealWindowPlayTests(ITestOutputHelper output) : IDisposable
         // Play's centre on the 1280 x 720 menu; one quick click, shorter than a frame at this frame rate
         game.ClickAt(240, 370);
         game.WaitForOutput("scene 1 loaded", 60);
+        // the level's view, at the spawn in the store room, once the fade is over
+        game.WaitForPose("the view at the first level's start", p => MathF.Abs(p.X) < 0.5f && MathF.Abs(p.Z - 1.2f) < 0.5f, 60);
         game.Settle();
         Assert.DoesNotContain("PLAY", game.ScreenText);
         game.CalibrateLook();
