@@ -5,8 +5,8 @@ using Longreach.Platform.Rendering;
 namespace Longreach;
 
 /// <summary>
-/// Writes where the view is each frame of a window run: a line of the frame, the main camera's position and its
-/// yaw and pitch in degrees. Tools and the tests that drive the real window steer by it.
+/// Writes where the view is each frame of a window run: a line of the frame, the game time in seconds, the main
+/// camera's position and its yaw and pitch in degrees. Tools and the tests that drive the real window steer by it.
 /// </summary>
 public sealed class PoseLogFile : ILateFrameService, IDisposable
 {
@@ -41,7 +41,7 @@ public sealed class PoseLogFile : ILateFrameService, IDisposable
         // pitch up is positive here (the transform's x angle grows looking down)
         float pitch = e.X > 180f ? 360f - e.X : -e.X;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{_world.Time.FrameCount} {t.Position.X:0.###} {t.Position.Y:0.###} {t.Position.Z:0.###} {e.Y:0.##} {pitch:0.##}"));
+            $"{_world.Time.FrameCount} {_world.Time.TimeAsDouble:0.###} {t.Position.X:0.###} {t.Position.Y:0.###} {t.Position.Z:0.###} {e.Y:0.##} {pitch:0.##}"));
     }
 
     /// <summary>Stops writing and closes the file.</summary>

@@ -90,6 +90,22 @@ public class CaptionDisplayTests
         Assert.Equal(["[metal clangs]"], rig.Lines);
     }
 
+    [Theory]
+    // a settings file that holds the value as another type (hand-edited, or from another version) reads as off
+    [InlineData("yes")]
+    [InlineData("1.0")]
+    public void A_captions_value_stored_as_the_wrong_type_reads_as_off(string stored)
+    {
+        var rig = new Rig(captions: true);
+        var store = SettingsStore.For(rig.Level.World);
+        if (stored == "1.0") store.SetFloat(PlayerOptions.CaptionsKey, 1f);
+        else store.SetString(PlayerOptions.CaptionsKey, stored);
+        rig.Level.Host.Step(1);
+        rig.Play(new Vector3(0, 0, 4), "door_open");
+        rig.Level.Host.Step(2);
+        Assert.Equal("", rig.Text.text);
+    }
+
     [Fact]
     public void A_sound_too_far_to_hear_is_not_captioned_and_one_heard_again_keeps_one_line_until_it_fades()
     {

@@ -11,7 +11,7 @@ namespace Longreach.Tests.Game.intake;
 /// </summary>
 internal sealed class RealWindowDriver : IDisposable
 {
-    public readonly record struct Pose(int Frame, float X, float Y, float Z, float Yaw, float Pitch);
+    public readonly record struct Pose(int Frame, float Time, float X, float Y, float Z, float Yaw, float Pitch);
 
     private readonly string _dir;
     private readonly Process _game;
@@ -94,6 +94,15 @@ internal sealed class RealWindowDriver : IDisposable
 
     public void Click() => Xdo(true, "click", "1");
     public void MouseDown() => Xdo(true, "mousedown", "1");
+    public void KeyDown(string key) => Xdo(true, "keydown", key);
+    public void KeyUp(string key) => Xdo(true, "keyup", key);
+
+    /// <summary>Waits until the game's clock has run on by some seconds (a slow frame rate makes that longer).</summary>
+    public void WaitGameSeconds(float seconds)
+    {
+        float from = LastPose?.Time ?? 0f;
+        Until($"{seconds} s of game time", seconds * 30 + 30, () => LastPose is { } p && p.Time >= from + seconds ? "" : null);
+    }
     public void MouseUp() => Xdo(true, "mouseup", "1");
 
     /// <summary>The last texts the game drew on screen, joined by " | ".</summary>
@@ -115,10 +124,10 @@ internal sealed class RealWindowDriver : IDisposable
     {
         get
         {
-            var l = Lines(_poseLog).LastOrDefault(s => s.Split(' ').Length == 6);
+            var l = Lines(_poseLog).LastOrDefault(s => s.Split(' ').Length == 7);
             if (l is null) return null;
             var f = l.Split(' ').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-            return new Pose((int)f[0], f[1], f[2], f[3], f[4], f[5]);
+            return new Pose((int)f[0], f[1], f[2], f[3], f[4], f[5], f[6]);
         }
     }
 
@@ -188,6 +197,43 @@ internal sealed class RealWindowDriver : IDisposable
             Settle();
         }
         return ScreenText.Contains(text, StringComparison.Ordinal);
+    }
+
+    /// <summary>Walks forward with W until something stops the body (it moves less than 5 cm in half a second of game time).</summary>
+    public Pose WalkUntilBlocked(float seconds = 8)
+    {
+        Xdo(true, "keydown", "w");
+        try
+        {
+            var mark = LastPose!.Value;
+            float from = mark.Time;
+            Until("the walk to meet something in the way", seconds * 30 + 30, () =>
+            {
+                if (LastPose is not { } p) return null;
+                if (p.Time > from + seconds) return "";
+                if (p.Time < mark.Time + 0.5f) return null;
+                bool moved = MathF.Abs(p.X - mark.X) + MathF.Abs(p.Z - mark.Z) > 0.05f;
+                mark = p;
+                return moved ? null : "";
+            });
+        }
+        finally { Xdo(true, "keyup", "w"); }
+        return Settle();
+    }
+
+    /// <summary>Jumps while walking forward, holding W until the view passes a mark (or some seconds of game time), then lands.</summary>
+    public Pose JumpForwardUntil(Func<Pose, bool> past, float seconds)
+    {
+        float from = LastPose?.Time ?? 0f;
+        Xdo(true, "keydown", "w");
+        try
+        {
+            Thread.Sleep(100);
+            Xdo(true, "key", "space");
+            Until("the jump to carry the view past its mark", seconds * 30 + 30, () => LastPose is { } p && (past(p) || p.Time > from + seconds) ? "" : null);
+        }
+        finally { Xdo(true, "keyup", "w"); }
+        return Settle();
     }
 
     /// <summary>Walks with W to within a radius of a floor point (x, z), turning toward it whenever it drifts off.</summary>

@@ -5,7 +5,8 @@ namespace Longreach.Tests.Game.intake;
 /// <summary>
 /// The first minutes of the game played in the real window with key and mouse events sent by xdotool (no input
 /// script): Play on the menu, the walk to the bench, the prompt over the backpack, taking it, taking the blue hand
-/// in the next room and firing it at the dock crate. Each step waits for what the game shows or plays.
+/// in the next room, firing it at the dock crate and pulling the crate down without being knocked back. Each step
+/// waits for what the game shows, plays or where its view is.
 /// </summary>
 [Collection(RealWindowCollection.Name)]
 public sealed class RealWindowPlayTests(ITestOutputHelper output) : IDisposable
@@ -18,7 +19,7 @@ public sealed class RealWindowPlayTests(ITestOutputHelper output) : IDisposable
     }
 
     [RealWindowFact]
-    public void A_new_player_takes_the_backpack_and_the_blue_hand_and_fires_it_at_the_crate()
+    public void A_new_player_takes_the_backpack_and_the_blue_hand_and_pulls_the_crate_down_with_it()
     {
         if (RealWindowDriver.Missing() is { } why) Assert.Fail($"{why}; CI must have an X display and xdotool");
         using var game = new RealWindowDriver(AppContext.BaseDirectory, _dir);
@@ -64,12 +65,20 @@ public sealed class RealWindowPlayTests(ITestOutputHelper output) : IDisposable
         sounds = game.Sounds.Count;
         game.Click();
         game.WaitForSound("launch", sounds, 10);
-        // the hand holds on: pressing again drags the crate, and the drag is heard
+        // the hand holds on: pressing again drags the crate down off its shelf, and the drag is heard
         Thread.Sleep(1500);
         sounds = game.Sounds.Count;
         game.MouseDown();
-        try { game.WaitForSound("drag_loop", sounds, 15); }
+        try
+        {
+            game.WaitForSound("drag_loop", sounds, 15);
+            game.WaitGameSeconds(3f);
+        }
         finally { game.MouseUp(); }
+        game.WaitGameSeconds(1.5f);
+        var standing = game.Settle();
+        // it came down without knocking the player back (it threw them metres along the ledge before)
+        Assert.True(MathF.Abs(standing.X - 0.5f) < 0.4f && MathF.Abs(standing.Z - 24.4f) < 0.4f, $"the pull moved the player to ({standing.X}, {standing.Z}). {game.Output}");
         output.WriteLine(game.Output);
     }
 }
