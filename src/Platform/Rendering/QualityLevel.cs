@@ -6,6 +6,9 @@ namespace Longreach.Platform.Rendering;
 /// </summary>
 public sealed record QualityLevel(string Name, int MaxLights, bool Shadows, int ShadowMapSize, int Msaa, float ParticleDensity)
 {
+    /// <summary>The level a first run starts at.</summary>
+    public const int DefaultIndex = 2;
+
     /// <summary>The levels in index order.</summary>
     public static IReadOnlyList<QualityLevel> Standard { get; } =
     [

@@ -73,6 +73,16 @@ public class LightPickerTests
     }
 
     [Fact]
+    public void With_room_for_one_a_surface_takes_the_lamp_beside_it_not_the_one_beside_the_camera()
+    {
+        _host.NewScene();
+        Lamp(new Vector3(0, 0, 1), 30f);
+        var beside = Lamp(new Vector3(0, 0, 21), 3f);
+        var p = Gather(1);
+        Assert.Equal([beside], Lights(p, p.Pick(new Bounds(new Vector3(0, 0, 20), new Vector3(0.5f)))));
+    }
+
+    [Fact]
     public void Directional_lights_always_come_first_and_count_against_the_limit()
     {
         _host.NewScene();
