@@ -10,7 +10,8 @@ namespace Longreach.Bench.Game;
 /// <summary>
 /// One whole frame of the first level at its busiest moment (both hands out, both cables followed) in a real
 /// 1280 × 720 window, at each quality level, and with one cost at a time taken away from the default level to see
-/// where a frame goes: multisampling of the screen, lights per surface, fog, the view at half size. The level is
+/// where a frame goes: multisampling of the screen, lights per surface, fog, the view at half size, the camera's depth image and
+/// the selection outline's passes. The level is
 /// stepped headless to the moment, then the window opens with the level's multisampling. Under a software
 /// renderer this is what the player waits for. Needs a display (xvfb-run).
 /// </summary>
@@ -19,7 +20,7 @@ namespace Longreach.Bench.Game;
 public class QualityFrameBench
 {
     /// <summary>"Low", "Medium", "High", "Ultra", or the default level with one thing changed.</summary>
-    [Params("Low", "Medium", "High", "Ultra", "Default+msaa0", "Default+msaa4", "Default+lights1", "Default+lights8", "Default+nofog", "Default+scale0.5")]
+    [Params("Low", "Medium", "High", "Ultra", "Default+msaa0", "Default+msaa4", "Default+lights1", "Default+lights8", "Default+nofog", "Default+scale0.5", "Default+nodepth", "Default+nooutline")]
     public string Case { get; set; } = "Default";
 
     private World _world = null!;
@@ -63,6 +64,10 @@ public class QualityFrameBench
         var settings = SettingsManager.Instance(_world) ?? throw new InvalidOperationException("the level has no settings component");
         if (Case == "Default+nofog") _world.RenderSettings().Fog = false;
         if (Case == "Default+scale0.5") settings.SetRenderScale(0.5f);
+        var view = settings.playerCamera ?? throw new InvalidOperationException("the level has no player camera");
+        // the selection outline asks for the camera's depth image every frame and widens its mask over the view
+        if (Case == "Default+nooutline") view.gameObject.GetComponent<effects.SelectionOutlineController>()!.enabled = false;
+        if (Case is "Default+nodepth" or "Default+nooutline") view.DepthTexture = false;
         for (int i = 0; i < 10; i++) Frame();
         if (_world.Display().Quality != q) throw new InvalidOperationException($"the level runs at {_world.Display().Quality}, not {q}");
     }

@@ -110,6 +110,7 @@ public sealed unsafe partial class RaylibRenderStage
             var mats = r.MaterialSpan;
             var gl = Matrix4x4.Transpose(r.transform.WorldMatrix);
             ulong lights = inView ? _picker.Pick(bounds) : 0;
+            float near = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, bounds.Min, bounds.Max));
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m];
@@ -131,12 +132,17 @@ public sealed unsafe partial class RaylibRenderStage
                 }
                 if (b.Count == 0)
                 {
+                    b.Order = _frameBatches.Count;
                     _frameBatches.Add(b);
                     b.LastFrame = _frame;
+                    b.Nearest = float.MaxValue;
                 }
                 b.Add(gl);
+                b.Nearest = MathF.Min(b.Nearest, near);
             }
         }
+        // nearest first: what a near wall hides then fails the depth test before it is shaded
+        _frameBatches.Sort(NearestFirst);
     }
 
     private void AddShadowCaster(Mesh mesh, int part, in Matrix4x4 gl)

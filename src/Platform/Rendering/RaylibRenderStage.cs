@@ -14,6 +14,8 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
 {
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<BlendedItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // ties keep the order the renderers came in, so coplanar surfaces do not trade places between frames
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest != b.Nearest ? a.Nearest.CompareTo(b.Nearest) : a.Order.CompareTo(b.Order);
 
     private readonly World _world;
     private readonly RenderContext _ctx;
@@ -191,6 +193,9 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int LastFrame;
+        // squared distance from the camera to the nearest of this frame's boxes
+        public float Nearest;
+        public int Order;
 
         public void Add(in Matrix4x4 glModel)
         {
