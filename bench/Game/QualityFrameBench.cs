@@ -20,7 +20,7 @@ namespace Longreach.Bench.Game;
 public class QualityFrameBench
 {
     /// <summary>"Low", "Medium", "High", "Ultra", or the default level with one thing changed.</summary>
-    [Params("Low", "Medium", "High", "Ultra", "Default+msaa0", "Default+msaa4", "Default+lights1", "Default+lights8", "Default+nofog", "Default+scale0.5", "Default+nodepth", "Default+nooutline")]
+    [Params("Low", "Medium", "High", "Ultra", "Default+msaa4", "Default+lights1", "Default+lights8", "Default+nofog", "Default+scale0.75", "Default+scale0.5", "Default+nodepth", "Default+nooutline")]
     public string Case { get; set; } = "Default";
 
     private World _world = null!;
@@ -49,7 +49,6 @@ public class QualityFrameBench
         IntakeBusiestMoment.Reach(_world, scene, levels, n => host.Step(n));
         // the level's settings applied the stored level when it started; one cost is changed after that
         var q = display.Quality;
-        if (Case == "Default+msaa0") q = q with { Msaa = 0 };
         if (Case == "Default+msaa4") q = q with { Msaa = 4 };
         if (Case == "Default+lights1") q = q with { MaxLights = 1 };
         if (Case == "Default+lights8") q = q with { MaxLights = 8 };
@@ -63,6 +62,7 @@ public class QualityFrameBench
         _world.Time.MaxFixedStepsPerFrame = 8;
         var settings = SettingsManager.Instance(_world) ?? throw new InvalidOperationException("the level has no settings component");
         if (Case == "Default+nofog") _world.RenderSettings().Fog = false;
+        if (Case == "Default+scale0.75") settings.SetRenderScale(0.75f);
         if (Case == "Default+scale0.5") settings.SetRenderScale(0.5f);
         var view = settings.playerCamera ?? throw new InvalidOperationException("the level has no player camera");
         // the selection outline asks for the camera's depth image every frame and widens its mask over the view
