@@ -42,6 +42,7 @@ public class LampsAtScaleBench
         _world.RenderStage = _stage;
         GameWorld.Start(_world, Path.Combine(levels, Level + ".scene.json"));
         for (int i = 0; i < 30; i++) Frame();
+        Console.WriteLine($"// {Level}: {_stage.DrawCalls} draw calls, {_stage.Culled} renderers culled, {_stage.LightUploads} light sets sent a frame");
         int lamps = _world.Rendering().Lights.Count(l => l.gameObject.Name == "Bulb");
         if (Level == "lamps-x4" && lamps != 32) throw new InvalidOperationException($"the big level has {lamps} lamps, not 32");
     }

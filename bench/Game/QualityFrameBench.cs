@@ -69,6 +69,7 @@ public class QualityFrameBench
         if (Case == "Default+nooutline") view.gameObject.GetComponent<effects.SelectionOutlineController>()!.enabled = false;
         if (Case is "Default+nodepth" or "Default+nooutline") view.DepthTexture = false;
         for (int i = 0; i < 10; i++) Frame();
+        Console.WriteLine($"// {Case}: {_stage.DrawCalls} draw calls, {_stage.Culled} renderers culled, {_stage.LightUploads} light sets sent a frame");
         if (_world.Display().Quality != q) throw new InvalidOperationException($"the level runs at {_world.Display().Quality}, not {q}");
     }
 
