@@ -40,12 +40,24 @@ public sealed unsafe partial class RaylibRenderStage
         RL.Raylib.EndMode3D();
         EndTarget(drawInto);
 
-        if (cam.DepthTexture) RenderDepthImage(cam, w, h);
+        // a second pass over the whole view, worth drawing only for a frame that reads it
+        if (cam.DepthTexture && DrawsRenderers(cam.CommandBuffers)) RenderDepthImage(cam, w, h);
 
         var buffers = cam.CommandBuffers;
         for (int i = 0; i < buffers.Count; i++) Execute(buffers[i], cam);
 
         if (effects) RunImageEffects(cam, drawInto!, final, ca, w, h);
+    }
+
+    private static bool DrawsRenderers(IReadOnlyList<CommandBuffer> buffers)
+    {
+        for (int i = 0; i < buffers.Count; i++)
+        {
+            var cmds = buffers[i].Commands;
+            for (int k = 0; k < cmds.Count; k++)
+                if (cmds[k].Kind == RenderCommandKind.DrawRenderer) return true;
+        }
+        return false;
     }
 
     private static Matrix4x4 Projection(Camera cam, float aspect) =>
