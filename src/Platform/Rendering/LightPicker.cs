@@ -16,6 +16,8 @@ internal sealed class LightPicker
     private readonly Light[] _gathered = new Light[MaxGathered];
     private readonly Vector3[] _pos = new Vector3[MaxGathered];
     private readonly float[] _rangeSq = new float[MaxGathered];
+    private readonly float[] _range = new float[MaxGathered];
+    private readonly float[] _brightness = new float[MaxGathered];
     private Light[] _spare = new Light[MaxGathered];
     private float[] _spareScore = new float[MaxGathered];
     private int _count, _directional, _limit;
@@ -76,6 +78,8 @@ internal sealed class LightPicker
             _pos[i] = l.transform.Position;
             float r = MathF.Max(1e-3f, l.Range);
             _rangeSq[i] = r * r;
+            _range[i] = r;
+            _brightness[i] = l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B));
             if (l.Type == LightType.Directional) _directional++;
         }
         _count = n;
@@ -103,8 +107,9 @@ internal sealed class LightPicker
 
     /// <summary>
     /// The set for a surface with this world box: every directional light, then the point and spot lights that
-    /// reach the box, nearest first, measured from the part of the box nearest the eye (so a floor under many
-    /// rooms takes the lamps around the viewer), up to the limit.
+    /// reach the box, up to the limit: first those that light the part of the box nearest the eye, brightest there
+    /// first (so a floor under many rooms takes the lamps around the viewer), then those that reach only farther
+    /// parts of it, nearest first.
     /// </summary>
     public ulong Pick(in Bounds box)
     {
@@ -124,7 +129,15 @@ internal sealed class LightPicker
             var p = _pos[i];
             float r2 = _rangeSq[i];
             if (Vector3.DistanceSquared(Vector3.Clamp(p, min, max), p) >= r2) continue;
-            float s = Vector3.DistanceSquared(near, p) / r2;
+            // the brightest at the part nearest the eye first; lamps that reach only farther parts follow, nearest first
+            float d2 = Vector3.DistanceSquared(near, p);
+            float s;
+            if (d2 < r2)
+            {
+                float fade = 1f - MathF.Sqrt(d2) / _range[i];
+                s = -_brightness[i] * fade * fade;
+            }
+            else s = d2 / r2;
             if (k == room && s >= bestScore[k - 1]) continue;
             int j = k < room ? k++ : k - 1;
             while (j > 0 && bestScore[j - 1] > s)

@@ -83,6 +83,16 @@ public class LightPickerTests
     }
 
     [Fact]
+    public void With_room_for_one_the_lamp_that_gives_the_surface_more_light_wins_over_a_nearer_dim_one()
+    {
+        _host.NewScene();
+        Lamp(new Vector3(1, 0, 20), 10f, intensity: 0.3f);
+        var bright = Lamp(new Vector3(-2, 0, 20), 10f, intensity: 2f);
+        var p = Gather(1);
+        Assert.Equal([bright], Lights(p, p.Pick(new Bounds(new Vector3(0, 0, 20), new Vector3(0.5f)))));
+    }
+
+    [Fact]
     public void Directional_lights_always_come_first_and_count_against_the_limit()
     {
         _host.NewScene();
