@@ -12,11 +12,11 @@ public sealed record QualityLevel(string Name, int MaxLights, bool Shadows, int 
     /// <summary>The levels in index order.</summary>
     public static IReadOnlyList<QualityLevel> Standard { get; } =
     [
-        // each surface takes the lamps that reach it, so four per surface look like eight in the levels so far;
-        // the 3D view is drawn into a texture without multisampling, so the screen's only smooths the interface
+        // a level's 3D view is drawn into a texture without multisampling, so the screen's smooths only the interface
+        // there (the menu and the sandbox draw straight to the screen and keep it at Ultra)
         new("Low", 2, false, 0, 0, 0.25f),
         new("Medium", 4, false, 0, 0, 0.5f),
-        new("High", 4, true, 1024, 0, 1f),
+        new("High", 8, true, 1024, 0, 1f),
         new("Ultra", 8, true, 2048, 4, 1f),
     ];
 }
