@@ -1,9 +1,5 @@
-using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using Longreach.devices;
-using Longreach.hands;
 using Longreach.Platform.Core;
-using Longreach.Platform.Input;
 
 namespace Longreach.Bench.Game;
 
@@ -28,35 +24,7 @@ public class IntakeFrameBench
         world.Log.Sink = null;
         var scene = GameWorld.Start(world, Path.Combine(levels, "intake.scene.json"));
         _host = new HeadlessHost(world);
-        var script = Path.Combine(levels, "input", "intake-playthrough.json");
-        world.InputBackend = new ScriptedInput(script);
-
-        // the first right-button press of the script fires the right hand at the receiver
-        int receiverClick = FirstPress(script, "Mouse1");
-        _host.Step(receiverClick - 1);
-        scene.Find("Receiver")!.GetComponent<ElectricalReciever>()!.enabled = false;
-        // the script calls the right hand back 60 frames after firing it; stop short of that
-        _host.Step(45);
-        // from here on nobody touches the controls, so the measured frames stay at this moment
-        world.InputBackend = ScriptedInput.FromJson("[]");
-        _host.Step(10);
-
-        var hands = scene.FindObjectsOfType<LaunchHand>().Where(h => !h.returned).ToArray();
-        var poles = scene.FindObjectsOfType<PowerPole>();
-        if (hands.Length != 2 || hands.Any(h => h.CableSim is not { isActive: true }) || poles.Any(p => !p.powered)
-            || hands.Sum(h => h.CableSim!.ropePoints.Count) < 6)
-            throw new InvalidOperationException("the level is not at its busiest (two hands out, the left cable lit round both poles): " +
-                $"{hands.Length} hands out, poles lit {string.Join(",", poles.Select(p => p.powered))}, " +
-                $"cable points {string.Join(",", hands.Select(h => h.CableSim?.ropePoints.Count ?? 0))}");
-    }
-
-    private static int FirstPress(string script, string button)
-    {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        using var doc = JsonDocument.Parse(File.ReadAllText(script), options);
-        foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
-            if (e.TryGetProperty("press", out var p) && p.GetString() == button) return e.GetProperty("frame").GetInt32();
-        throw new InvalidOperationException($"{script} never presses {button}");
+        IntakeBusiestMoment.Reach(world, scene, levels, n => _host.Step(n));
     }
 
     [Benchmark]

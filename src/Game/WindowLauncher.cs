@@ -40,6 +40,8 @@ public static class WindowLauncher
             return LevelFailure(e);
         }
         var store = SettingsStore.Install(world, options.SettingsDir);
+        // multisampling is fixed when the window opens, so the stored quality level must be known before it does
+        world.Display().SetQualityLevel(store.GetInt(settings.SettingsManager.QualityKey, world.Display().QualityIndex));
         // loading a level is reaching it: the menu's Continue and level list read this
         settings.LevelProgress.Track(world);
         // a played run differs each time; a scripted or captured one stays reproducible

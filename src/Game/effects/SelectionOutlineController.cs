@@ -34,6 +34,7 @@ public class SelectionOutlineController : Behaviour, IImageEffect
     internal CommandBuffer? cmd;
     internal bool Ini;
     internal bool Selected;
+    private bool _outlineEmpty;
     public SelMode SelectionMode = SelMode.AndChildren;
     public OutlineMode OutlineType = OutlineMode.ColorizeOccluded;
     public AlphaType AlphaMode = AlphaType.KeepHoles;
@@ -154,7 +155,10 @@ public class SelectionOutlineController : Behaviour, IImageEffect
         OutlineMat.SetColor("_OutlineColor", OutlineColor);
         OutlineMat.SetColor("_OccludedColor", OccludedColor);
         OutlineMat.SetTexture("_Mask", Mask.Texture);
-        Gfx.Blit(source, Outline, OutlineMat, 0);
+        // an empty mask widens to an empty outline, so while nothing is selected the last one is kept: the widening
+        // reads dozens of mask texels per pixel, a large share of a frame under a software renderer
+        if (Selected || !_outlineEmpty) Gfx.Blit(source, Outline, OutlineMat, 0);
+        _outlineEmpty = !Selected;
         OutlineMat.SetTexture("_Outline", Outline.Texture);
         Gfx.Blit(source, destination, OutlineMat, 1);
     }

@@ -37,7 +37,11 @@ public sealed class Camera : Component
     /// <summary>Layers drawn (bit per layer).</summary>
     public int CullingMask { get; set; } = -1;
 
-    /// <summary>Whether the camera also keeps a depth image for effects that need it.</summary>
+    /// <summary>
+    /// Whether the camera also keeps a depth image ("_CameraDepthTexture") for effects that need it. The programs that
+    /// read it are drawn by the camera's command buffers, so it is drawn only in frames where one of them draws a
+    /// renderer; otherwise the last one is kept.
+    /// </summary>
     public bool DepthTexture { get; set; }
 
     /// <summary>Command lists the camera runs after drawing its scene, before its image effects.</summary>

@@ -12,7 +12,8 @@ public sealed class Display
 {
     private readonly World _world;
     private readonly List<Resolution> _resolutions = new();
-    private int _quality = 2;
+    private int _quality = QualityLevel.DefaultIndex;
+    private QualityLevel? _custom;
 
     internal Display(World world)
     {
@@ -54,10 +55,17 @@ public sealed class Display
     public int QualityIndex => _quality;
 
     /// <summary>The current quality level.</summary>
-    public QualityLevel Quality => QualityLevel.Standard[_quality];
+    public QualityLevel Quality => _custom ?? QualityLevel.Standard[_quality];
 
-    /// <summary>Changes the quality level (clamped to the valid indices).</summary>
-    public void SetQualityLevel(int index) => _quality = Math.Clamp(index, 0, QualityLevel.Standard.Count - 1);
+    /// <summary>Changes the quality level (clamped to the valid indices); drops a level set with <see cref="UseCustomQuality"/>.</summary>
+    public void SetQualityLevel(int index)
+    {
+        _custom = null;
+        _quality = Math.Clamp(index, 0, QualityLevel.Standard.Count - 1);
+    }
+
+    /// <summary>Runs at a level of its own instead of the standard one at <see cref="QualityIndex"/> (for measuring one cost at a time) until the next <see cref="SetQualityLevel"/>.</summary>
+    public void UseCustomQuality(QualityLevel level) => _custom = level;
 
     /// <summary>Asks for a window size in pixels and a full-screen state.</summary>
     public void SetResolution(int width, int height, bool fullScreen)

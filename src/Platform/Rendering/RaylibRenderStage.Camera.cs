@@ -17,8 +17,11 @@ public sealed unsafe partial class RaylibRenderStage
         RenderTexture? final = cam.TargetTexture;
         RenderTexture? drawInto = effects ? Temp(ref _tempA, w, h) : final;
 
-        BuildBatches(cam);
-        bool shadows = RenderShadowMap(cam, out var shadowMatrix);
+        var sun = ShadowSun();
+        var shadowBox = sun is null ? default : ShadowBox.Over(cam.transform.Position, cam.transform.Forward, sun.transform.Rotation);
+        BuildBatches(cam, sun is not null, shadowBox);
+        var shadowMatrix = Matrix4x4.Identity;
+        bool shadows = sun is not null && RenderShadowMap(sun, shadowBox, out shadowMatrix);
 
         BeginTarget(drawInto);
         switch (cam.ClearFlags)
@@ -28,7 +31,7 @@ public sealed unsafe partial class RaylibRenderStage
             case CameraClearFlags.Depth: RL.Rlgl.ClearScreenBuffers(); break;
         }
         Begin3D(cam.WorldToCameraMatrix, Projection(cam, w / (float)h));
-        SetFrameUniforms(cam, shadows, shadowMatrix);
+        SetFrameUniforms(cam, shadows ? sun : null, shadowMatrix);
         DrawOpaque(_lit);
         DrawParticles(cam);
         DrawBlended(cam);
@@ -37,12 +40,24 @@ public sealed unsafe partial class RaylibRenderStage
         RL.Raylib.EndMode3D();
         EndTarget(drawInto);
 
-        if (cam.DepthTexture) RenderDepthImage(cam, w, h);
+        // a second pass over the whole view, worth drawing only for a frame that reads it
+        if (cam.DepthTexture && DrawsRenderers(cam.CommandBuffers)) RenderDepthImage(cam, w, h);
 
         var buffers = cam.CommandBuffers;
         for (int i = 0; i < buffers.Count; i++) Execute(buffers[i], cam);
 
         if (effects) RunImageEffects(cam, drawInto!, final, ca, w, h);
+    }
+
+    private static bool DrawsRenderers(IReadOnlyList<CommandBuffer> buffers)
+    {
+        for (int i = 0; i < buffers.Count; i++)
+        {
+            var cmds = buffers[i].Commands;
+            for (int k = 0; k < cmds.Count; k++)
+                if (cmds[k].Kind == RenderCommandKind.DrawRenderer) return true;
+        }
+        return false;
     }
 
     private static Matrix4x4 Projection(Camera cam, float aspect) =>
@@ -76,17 +91,19 @@ public sealed unsafe partial class RaylibRenderStage
         return slot;
     }
 
-    private void BuildBatches(Camera cam)
+    private void BuildBatches(Camera cam, bool shadows, in ShadowBox shadowBox)
     {
         for (int i = 0; i < _frameBatches.Count; i++) _frameBatches[i].Count = 0;
         _frameBatches.Clear();
+        for (int i = 0; i < _frameShadowBatches.Count; i++) _frameShadowBatches[i].Count = 0;
+        _frameShadowBatches.Clear();
         _blended.Clear();
         var camPos = cam.transform.Position;
         int mask = cam.CullingMask;
         var set = _ctx.Renderers;
         var view = ViewVolume.Of(cam);
-        // a caster out of view may still throw its shadow into it
-        bool sun = SunCastsShadows();
+        _picker.Begin(_ctx.Lights, view, camPos, _ctx.Display.Quality.MaxLights);
+        _lightEpoch++;
         for (int i = 0; i < set.Count; i++)
         {
             var r = set[i];
@@ -94,62 +111,111 @@ public sealed unsafe partial class RaylibRenderStage
             var mesh = r.DrawnMesh;
             if (mesh is null) continue;
             // skinned meshes bend past their rest-pose box; they are always drawn
-            if (r is not SkinnedMeshRenderer && !(sun && r.CastShadows) && !view.MayShow(r.CachedBounds)) { Culled++; continue; }
+            bool skinned = r is SkinnedMeshRenderer;
+            var bounds = r.CachedBounds;
+            bool inView = skinned || view.MayShow(bounds);
+            // a caster out of view may still throw its shadow into it, but only from inside the map's box
+            bool caster = shadows && r.CastShadows && (skinned || shadowBox.MayHold(bounds));
+            if (!inView && !caster) { Culled++; continue; }
             var parts = _gpu.MeshParts(mesh);
             if (parts.Length == 0) continue;
             var mats = r.MaterialSpan;
             var gl = Matrix4x4.Transpose(r.transform.WorldMatrix);
+            ulong lights = inView ? _picker.Pick(bounds) : 0;
+            float near = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, bounds.Min, bounds.Max));
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m];
                 if (mat is null) continue;
                 int part = Math.Min(m, parts.Length - 1);
+                if (caster && !mat.IsTransparent && mat.Shader.IsBuiltin) AddShadowCaster(mesh, part, gl);
+                if (!inView) continue;
                 if (mat.IsTransparent)
                 {
                     float d = Vector3.DistanceSquared(camPos, r.transform.Position);
-                    _blended.Add(new BlendedItem(mesh, part, mat, gl, d));
+                    _blended.Add(new BlendedItem(mesh, part, mat, gl, d, lights));
                     continue;
                 }
-                if (!_batches.TryGetValue((mesh, part, mat), out var b))
+                var key = (mesh, part, mat, lights);
+                if (!_batches.TryGetValue(key, out var b))
                 {
-                    b = new Batch(mesh, part, mat);
-                    _batches[(mesh, part, mat)] = b;
+                    b = new Batch(mesh, part, mat, lights);
+                    _batches[key] = b;
                 }
                 if (b.Count == 0)
                 {
+                    b.Order = _frameBatches.Count;
                     _frameBatches.Add(b);
                     b.LastFrame = _frame;
-                    b.CastsShadows = false;
+                    b.Nearest = float.MaxValue;
                 }
-                b.CastsShadows |= r.CastShadows;
                 b.Add(gl);
+                b.Nearest = MathF.Min(b.Nearest, near);
             }
         }
+        // nearest first: what a near wall hides then fails the depth test before it is shaded
+        _frameBatches.Sort(NearestFirst);
     }
 
-    private bool SunCastsShadows()
+    private void AddShadowCaster(Mesh mesh, int part, in Matrix4x4 gl)
     {
-        if (!_ctx.Display.Quality.Shadows) return false;
+        if (!_shadowBatches.TryGetValue((mesh, part), out var b))
+        {
+            b = new Batch(mesh, part, _casterMaterial, 0);
+            _shadowBatches[(mesh, part)] = b;
+        }
+        if (b.Count == 0)
+        {
+            _frameShadowBatches.Add(b);
+            b.LastFrame = _frame;
+        }
+        b.Add(gl);
+    }
+
+    // the first enabled directional light that casts shadows, at a quality with shadows
+    private Light? ShadowSun()
+    {
+        if (!_ctx.Display.Quality.Shadows || _depth.Shader.Id == 0) return null;
         var lights = _ctx.Lights;
         for (int i = 0; i < lights.Count; i++)
-            if (lights[i].IsActiveAndEnabled && lights[i].Type == LightType.Directional && lights[i].Shadows) return true;
-        return false;
+            if (lights[i].IsActiveAndEnabled && lights[i].Type == LightType.Directional && lights[i].Shadows && lights[i].Intensity > 0) return lights[i];
+        return null;
     }
 
-    private void SetFrameUniforms(Camera cam, bool shadows, in Matrix4x4 shadowMatrix)
+    private void SetFrameUniforms(Camera cam, Light? shadowSun, in Matrix4x4 shadowMatrix)
     {
         var sh = _lit.Shader;
         var s = _ctx.Settings;
-        var camPos = cam.transform.Position;
-        int n = PickLights(camPos);
-        for (int i = 0; i < n; i++)
+        _shadowSun = shadowSun;
+        SetVec3(sh, _lit.Ambient, new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
+        SetVec3(sh, _lit.ViewPos, cam.transform.Position);
+        SetVec4(sh, _lit.Fog, new Vector4(s.Fog ? s.FogDensity : 0f, 0, 0, 0));
+        SetVec4(sh, _lit.FogColor, new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, 1));
+        if (_lit.ShadowMatrix >= 0) RL.Raylib.SetShaderValueMatrix(sh, _lit.ShadowMatrix, shadowMatrix);
+        _lit.Material.Maps[(int)RL.MaterialMapIndex.Specular].Texture =
+            shadowSun is not null && _shadowMap is not null ? _gpu.TargetOf(_shadowMap).Texture : _gpu.White;
+        _uploadedValid = false;
+        UseLights(0);
+    }
+
+    // sends a surface's lights to the lit program unless they are the ones it already has
+    private void UseLights(ulong set)
+    {
+        if (_uploadedValid && _uploadedSet == set && _uploadedEpoch == _lightEpoch) return;
+        _uploadedValid = true;
+        _uploadedSet = set;
+        _uploadedEpoch = _lightEpoch;
+        var sh = _lit.Shader;
+        int n = 0, shadowIndex = -1;
+        for (ulong bits = set; bits != 0 && n < ShaderSources.MaxLights; bits &= bits - 1)
         {
-            var l = _lights[i]!;
+            var l = _picker[System.Numerics.BitOperations.TrailingZeroCount(bits)];
             var t = l.transform;
-            float type = (float)(int)l.Type;
-            _lightPos[i] = new Vector4(t.Position, type);
-            _lightDir[i] = new Vector4(t.Forward, MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f));
-            _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, Math.Max(1e-3f, l.Range));
+            if (ReferenceEquals(l, _shadowSun)) shadowIndex = n;
+            _lightPos[n] = new Vector4(t.Position, (float)(int)l.Type);
+            _lightDir[n] = new Vector4(t.Forward, MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f));
+            _lightColor[n] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, Math.Max(1e-3f, l.Range));
+            n++;
         }
         SetInt(sh, _lit.LightCount, n);
         if (n > 0)
@@ -158,47 +224,8 @@ public sealed unsafe partial class RaylibRenderStage
             fixed (Vector4* p = _lightDir) RL.Raylib.SetShaderValueV(sh, _lit.LightDir, p, RL.ShaderUniformDataType.Vec4, n);
             fixed (Vector4* p = _lightColor) RL.Raylib.SetShaderValueV(sh, _lit.LightColor, p, RL.ShaderUniformDataType.Vec4, n);
         }
-        SetVec3(sh, _lit.Ambient, new Vector3(s.AmbientLight.R, s.AmbientLight.G, s.AmbientLight.B));
-        SetVec3(sh, _lit.ViewPos, camPos);
-        SetVec4(sh, _lit.Fog, new Vector4(s.Fog ? s.FogDensity : 0f, 0, 0, 0));
-        SetVec4(sh, _lit.FogColor, new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, 1));
-        int shadowIndex = -1;
-        if (shadows)
-            for (int i = 0; i < n; i++)
-                if (_lights[i]!.Type == LightType.Directional && _lights[i]!.Shadows) { shadowIndex = i; break; }
         SetInt(sh, _lit.ShadowLight, shadowIndex);
-        if (_lit.ShadowMatrix >= 0) RL.Raylib.SetShaderValueMatrix(sh, _lit.ShadowMatrix, shadowMatrix);
-        _lit.Material.Maps[(int)RL.MaterialMapIndex.Specular].Texture =
-            shadowIndex >= 0 && _shadowMap is not null ? _gpu.TargetOf(_shadowMap).Texture : _gpu.White;
-    }
-
-    // directional lights first, then the nearest point and spot lights, up to the quality's light count
-    private int PickLights(Vector3 camPos)
-    {
-        int max = Math.Min(ShaderSources.MaxLights, _ctx.Display.Quality.MaxLights);
-        int n = 0;
-        var all = _ctx.Lights;
-        for (int i = 0; i < all.Count && n < max; i++)
-            if (all[i].IsActiveAndEnabled && all[i].Type == LightType.Directional && all[i].Intensity > 0) _lights[n++] = all[i];
-        int dirs = n;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var l = all[i];
-            if (!l.IsActiveAndEnabled || l.Type == LightType.Directional || l.Intensity <= 0) continue;
-            float d = Vector3.DistanceSquared(l.transform.Position, camPos) / (l.Range * l.Range);
-            if (n < max) { _lights[n++] = l; continue; }
-            // replace the farthest kept one when this is nearer
-            int worst = -1;
-            float worstD = d;
-            for (int k = dirs; k < n; k++)
-            {
-                var kl = _lights[k]!;
-                float kd = Vector3.DistanceSquared(kl.transform.Position, camPos) / (kl.Range * kl.Range);
-                if (kd > worstD) { worstD = kd; worst = k; }
-            }
-            if (worst >= 0) _lights[worst] = l;
-        }
-        return n;
+        LightUploads++;
     }
 
     private void DrawOpaque(SurfaceProgram program)
@@ -206,6 +233,7 @@ public sealed unsafe partial class RaylibRenderStage
         for (int i = 0; i < _frameBatches.Count; i++)
         {
             var b = _frameBatches[i];
+            if (ReferenceEquals(program, _lit)) UseLights(b.Lights);
             DrawBatch(program, b.Mesh, b.Part, b.Material, b.Transforms, b.Count);
         }
     }
@@ -259,6 +287,7 @@ public sealed unsafe partial class RaylibRenderStage
                 fixed (Matrix4x4* p = one) DrawCustomPtr(custom, parts[it.Part], it.Material, p, 1);
                 continue;
             }
+            UseLights(it.Lights);
             SetMaterialUniforms(_lit, it.Material);
             fixed (Matrix4x4* p = one) RL.Raylib.DrawMeshInstanced(parts[it.Part], _lit.Material, p, 1);
             DrawCalls++;

@@ -8,37 +8,26 @@ public sealed unsafe partial class RaylibRenderStage
 {
     private readonly Dictionary<uint, RL.Material> _customMaterials = new();
 
-    private bool RenderShadowMap(Camera cam, out Matrix4x4 shadowMatrix)
+    private bool RenderShadowMap(Light sun, in ShadowBox box, out Matrix4x4 shadowMatrix)
     {
         shadowMatrix = Matrix4x4.Identity;
         var q = _ctx.Display.Quality;
-        if (!q.Shadows || _depth.Shader.Id == 0) return false;
-        Light? sun = null;
-        var lights = _ctx.Lights;
-        for (int i = 0; i < lights.Count && sun is null; i++)
-            if (lights[i].IsActiveAndEnabled && lights[i].Type == LightType.Directional && lights[i].Shadows) sun = lights[i];
-        if (sun is null) return false;
-
         var map = Temp(ref _shadowMap, q.ShadowMapSize, q.ShadowMapSize);
         // packed depth must not be blended between texels
         map.Texture.Bilinear = false;
-        // a box of the view's near part, seen along the light
-        const float radius = 20f, back = 60f;
-        var centre = cam.transform.Position + cam.transform.Forward * (radius * 0.6f);
         var pose = Matrix4x4.CreateFromQuaternion(sun.transform.Rotation);
-        pose.Translation = centre - sun.transform.Forward * back;
+        pose.Translation = box.Origin;
         Matrix4x4.Invert(pose, out var lightView);
-        var ortho = GlOrtho(radius, 0.1f, back + radius * 2f);
+        var ortho = GlOrtho(ShadowBox.Radius, ShadowBox.Near, ShadowBox.Depth);
 
         BeginTarget(map);
         RL.Raylib.ClearBackground(RL.Color.White);
         Begin3D(lightView, Matrix4x4.Transpose(ortho));
         // packed depth must land unblended
         RL.Rlgl.DisableColorBlend();
-        for (int i = 0; i < _frameBatches.Count; i++)
+        for (int i = 0; i < _frameShadowBatches.Count; i++)
         {
-            var b = _frameBatches[i];
-            if (!b.CastsShadows || !b.Material.Shader.IsBuiltin) continue;
+            var b = _frameShadowBatches[i];
             var parts = _gpu.MeshParts(b.Mesh);
             fixed (Matrix4x4* p = b.Transforms) RL.Raylib.DrawMeshInstanced(parts[b.Part], _depth.Material, p, b.Count);
             DrawCalls++;
@@ -255,6 +244,7 @@ public sealed unsafe partial class RaylibRenderStage
                         if (!mat.Shader.IsBuiltin && _gpu.CustomProgram(mat.Shader, 0, true) is { } prog) DrawCustomPtr(prog, part, mat, &gl, 1);
                         else
                         {
+                            UseLights(_picker.Pick(r.CachedBounds));
                             SetMaterialUniforms(_lit, mat);
                             RL.Raylib.DrawMeshInstanced(part, _lit.Material, &gl, 1);
                         }

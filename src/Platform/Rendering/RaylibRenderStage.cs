@@ -14,6 +14,8 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
 {
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<BlendedItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // ties keep the order the renderers came in, so coplanar surfaces do not trade places between frames
+    private static readonly Comparison<Batch> NearestFirst = static (a, b) => a.Nearest != b.Nearest ? a.Nearest.CompareTo(b.Nearest) : a.Order.CompareTo(b.Order);
 
     private readonly World _world;
     private readonly RenderContext _ctx;
@@ -24,13 +26,20 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     private readonly RL.Shader _chromatic;
     private readonly int _chromaticIntensity;
     private readonly Material _chromaticMaterial = new("Hidden/ChromaticAberration");
-    private readonly Dictionary<(Mesh, int, Material), Batch> _batches = new();
+    private readonly Dictionary<(Mesh, int, Material, ulong), Batch> _batches = new();
     private readonly List<Batch> _frameBatches = new();
+    private readonly Dictionary<(Mesh, int), Batch> _shadowBatches = new();
+    private readonly List<Batch> _frameShadowBatches = new();
+    private readonly Material _casterMaterial = new("Hidden/ShadowCaster");
+    private readonly LightPicker _picker = new();
+    private Light? _shadowSun;
+    private ulong _uploadedSet;
+    private bool _uploadedValid;
+    private int _lightEpoch, _uploadedEpoch;
     private readonly List<BlendedItem> _blended = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<(Batch, int)> _stale = new();
     private readonly Dictionary<(uint, string), int> _locations = new();
-    private readonly Light?[] _lights = new Light?[ShaderSources.MaxLights];
     private readonly Vector4[] _lightPos = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightDir = new Vector4[ShaderSources.MaxLights];
     private readonly Vector4[] _lightColor = new Vector4[ShaderSources.MaxLights];
@@ -65,6 +74,9 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     /// <summary>Draw calls issued in the last frame (batches, blended surfaces, particle systems).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Times a set of lights was sent to the lit program in the last frame (once per change between draws).</summary>
+    public int LightUploads { get; private set; }
+
     /// <summary>Renderers left out in the last frame because they lay wholly outside a camera's view.</summary>
     public int Culled { get; private set; }
 
@@ -77,6 +89,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         _frame++;
         DrawCalls = 0;
         Culled = 0;
+        LightUploads = 0;
         ToggleColliderView();
         ToggleNavigationView();
         _gpu.CollectReleased();
@@ -138,7 +151,10 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     {
         _stale.Clear();
         foreach (var b in _batches.Values) if (_frame - b.LastFrame > 300) _stale.Add((b, 0));
-        foreach (var (b, _) in _stale) _batches.Remove((b.Mesh, b.Part, b.Material));
+        foreach (var (b, _) in _stale) _batches.Remove((b.Mesh, b.Part, b.Material, b.Lights));
+        _stale.Clear();
+        foreach (var b in _shadowBatches.Values) if (_frame - b.LastFrame > 300) _stale.Add((b, 0));
+        foreach (var (b, _) in _stale) _shadowBatches.Remove((b.Mesh, b.Part));
     }
 
     private static Texture MakeDot()
@@ -168,15 +184,19 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         RL.Raylib.UnloadShader(_chromatic);
     }
 
-    private sealed class Batch(Mesh mesh, int part, Material material)
+    private sealed class Batch(Mesh mesh, int part, Material material, ulong lights)
     {
         public readonly Mesh Mesh = mesh;
         public readonly int Part = part;
         public readonly Material Material = material;
+        // the lights these surfaces share, as bits over the camera's gathered lights
+        public readonly ulong Lights = lights;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public int LastFrame;
-        public bool CastsShadows;
+        // squared distance from the camera to the nearest of this frame's boxes
+        public float Nearest;
+        public int Order;
 
         public void Add(in Matrix4x4 glModel)
         {
@@ -185,5 +205,5 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         }
     }
 
-    private readonly record struct BlendedItem(Mesh Mesh, int Part, Material Material, Matrix4x4 GlModel, float Distance);
+    private readonly record struct BlendedItem(Mesh Mesh, int Part, Material Material, Matrix4x4 GlModel, float Distance, ulong Lights);
 }

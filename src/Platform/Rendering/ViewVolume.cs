@@ -34,10 +34,12 @@ internal readonly struct ViewVolume
     /// False only when the box lies wholly outside (tested as the sphere around it, so a box near a corner of the
     /// view may be kept though it does not show).
     /// </summary>
-    public bool MayShow(in Bounds b)
+    public bool MayShow(in Bounds b) => MayShowSphere(b.Center, b.Extents.Length());
+
+    /// <summary>False only when the sphere lies wholly outside.</summary>
+    public bool MayShowSphere(Vector3 center, float r)
     {
-        float r = b.Extents.Length();
-        var d = b.Center - _eye;
+        var d = center - _eye;
         float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up), z = Vector3.Dot(d, _forward);
         if (z < _near - r || z > _far + r) return false;
         // distance inside each side plane: (z·tan − |x|) / sec
