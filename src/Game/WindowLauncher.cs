@@ -43,6 +43,10 @@ public static class WindowLauncher
         // a played run differs each time; a scripted or captured one stays reproducible
         if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
 
+        // the first scene builds (level files, templates, generated textures and sounds) while the window and its
+        // GL context open on this thread; the window only touches the display, made here before the build starts
+        _ = world.Display();
+        var building = Task.Run(() => GameWorld.Build(world, options.SceneFile, options.SceneIndex));
         GameWindow window;
         try
         {
@@ -52,6 +56,16 @@ public static class WindowLauncher
         {
             Console.Error.WriteLine($"no window: {e.Message}");
             return 2;
+        }
+        Scene first;
+        try
+        {
+            first = building.GetAwaiter().GetResult();
+        }
+        catch (LevelFileException e)
+        {
+            window.Dispose();
+            return LevelFailure(e);
         }
         // the sound device opens with the window, before the first scene starts its sounds; test runs ask for silence
         using var audio = Environment.GetEnvironmentVariable(AudioVariable) == "off" ? Silent(world) : AudioSystem.Install(world, useDevice: true);
@@ -84,7 +98,7 @@ public static class WindowLauncher
             if (options.Touch) player.TouchOverride.Install(world);
             try
             {
-                GameWorld.Start(world, options.SceneFile, options.SceneIndex);
+                GameWorld.Begin(world, first);
             }
             catch (LevelFileException e)
             {
