@@ -17,8 +17,17 @@ public static class GameWorld
     // lenient: a broken layer or scene list is skipped (the level check reports it on its own)
     internal static World Create(string? levelsDirectory, bool lenient)
     {
-        var levels = Path.GetFullPath(levelsDirectory ?? LevelsFolder.Find());
         var world = new World();
+        Furnish(world, levelsDirectory, lenient);
+        return world;
+    }
+
+    /// <summary>Puts the game into a fresh world (what <see cref="Create(string?)"/> does after making it); a broken layer or scene list throws.</summary>
+    public static void Furnish(World world, string? levelsDirectory = null) => Furnish(world, levelsDirectory, lenient: false);
+
+    private static void Furnish(World world, string? levelsDirectory, bool lenient)
+    {
+        var levels = Path.GetFullPath(levelsDirectory ?? LevelsFolder.Find());
         var loader = new LevelLoader(world, levels, [typeof(GameWorld).Assembly]);
         world.SetService(loader);
         Lenient(lenient, () => LayerFile.Load(Path.Combine(levels, "layers.json"), world.Layers), Path.Combine(levels, "layers.json"));
@@ -33,7 +42,6 @@ public static class GameWorld
         if (lenient && world.TryGetService<GameAssets>() is null) GameAssets.InstallWithoutMaterials(world, levels);
         // one scene's fog and ambient light end with it
         world.SceneFlow.SceneSwitched += (_, _) => effects.SceneAtmosphere.Restore(world);
-        return world;
     }
 
     private static void Lenient(bool lenient, Action load, string file)

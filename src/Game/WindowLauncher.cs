@@ -30,37 +30,34 @@ public static class WindowLauncher
             return 2;
         }
 
-        World world;
-        try
+        // The game's world fills (level loader, content, materials, settings) and its first scene builds (level
+        // files, templates, generated textures and sounds) on another thread while the window and its GL context
+        // open on this one. The window touches only the display, fetched here first, and no other service.
+        var world = new World();
+        var display = world.Display();
+        var building = Task.Run(() =>
         {
-            world = GameWorld.Create(options.SceneFile is null ? null : LevelsFolder.For(options.SceneFile));
-        }
-        catch (LevelFileException e)
-        {
-            return LevelFailure(e);
-        }
-        var store = SettingsStore.Install(world, options.SettingsDir);
-        // a played run differs each time; a scripted or captured one stays reproducible
-        if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
-
-        // the first scene builds (level files, templates, generated textures and sounds) while the window and its
-        // GL context open on this thread; the window only touches the display, made here before the build starts
-        _ = world.Display();
-        var building = Task.Run(() => GameWorld.Build(world, options.SceneFile, options.SceneIndex));
+            GameWorld.Furnish(world, options.SceneFile is null ? null : LevelsFolder.For(options.SceneFile));
+            var settingsStore = SettingsStore.Install(world, options.SettingsDir);
+            // a played run differs each time; a scripted or captured one stays reproducible
+            if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
+            return (settingsStore, GameWorld.Build(world, options.SceneFile, options.SceneIndex));
+        });
         GameWindow window;
         try
         {
-            window = GameWindow.Open(world);
+            window = GameWindow.Open(world, display);
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"no window: {e.Message}");
             return 2;
         }
+        SettingsStore store;
         Scene first;
         try
         {
-            first = building.GetAwaiter().GetResult();
+            (store, first) = building.GetAwaiter().GetResult();
         }
         catch (LevelFileException e)
         {
