@@ -21,8 +21,9 @@ public static class StartupPair
         }
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > 0 ? r : 20;
         string folder = AppContext.BaseDirectory;
-        string game = Path.Combine(folder, "longreach.dll");
+        string game = GameBuild() ?? Path.Combine(folder, "longreach.dll");
         string bare = Path.Combine(folder, "longreach-bare-window.dll");
+        Console.WriteLine($"game: {game}");
         string settings = Directory.CreateTempSubdirectory("longreach-startup-").FullName;
         try
         {
@@ -106,6 +107,25 @@ public static class StartupPair
         if (!p.WaitForExit(30_000)) p.Kill(true);
         if (double.IsNaN(ms)) throw new InvalidOperationException($"{Path.GetFileName(dll)} ended (exit {p.ExitCode}) without drawing a frame: {errors}");
         return ms;
+    }
+
+    // the game's own release build (what `dotnet run -c Release --project src/Game` starts, compiled ahead) when
+    // it is there; the copy in the benchmark's folder holds the engine's plain build
+    private static string? GameBuild()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Longreach.sln"))) continue;
+            var release = Path.Combine(dir.FullName, "src", "Game", "bin", "Release", "net10.0");
+            if (!Directory.Exists(release)) return null;
+            var ahead = Path.Combine(release, System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "longreach.dll");
+            if (File.Exists(ahead)) return ahead;
+            foreach (var sub in Directory.EnumerateDirectories(release))
+                if (File.Exists(Path.Combine(sub, "longreach.dll"))) return Path.Combine(sub, "longreach.dll");
+            var plain = Path.Combine(release, "longreach.dll");
+            return File.Exists(plain) ? plain : null;
+        }
+        return null;
     }
 
     private static double Median(List<double> values)
