@@ -153,8 +153,21 @@ public sealed class Transform : Component
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // the same local pose the two setters give one after the other, with one change instead of two (the
+        // physics writes every moving body back through here)
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = NormalizeSafe(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = NormalizeSafe(Quaternion.Concatenate(NormalizeSafe(rotation), Quaternion.Inverse(_parent.Rotation)));
+        }
+        _shapeDirty = true;
+        Changed();
     }
 
     /// <summary>Sets local position and rotation together.</summary>

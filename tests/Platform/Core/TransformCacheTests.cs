@@ -137,6 +137,35 @@ public class TransformCacheTests
         }
     }
 
+    [Theory]
+    [InlineData(0)] // a root
+    [InlineData(1)] // a child of a scaled, turned root
+    [InlineData(4)] // a grandchild
+    public void Setting_position_and_rotation_together_gives_the_pose_the_two_setters_give(int node)
+    {
+        var random = new Random(11);
+        var together = Build();
+        var apart = Build();
+        for (int step = 0; step < 50; step++)
+        {
+            // the same random shape of both trees, then one pose set each way
+            int seed = random.Next();
+            Change(new Random(seed), together.Nodes);
+            Change(new Random(seed), apart.Nodes);
+            var position = new Vector3(random.NextSingle() * 8 - 4, random.NextSingle() * 8 - 4, random.NextSingle() * 8 - 4);
+            var rotation = new Quaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            together.Nodes[node].SetPositionAndRotation(position, rotation);
+            apart.Nodes[node].Position = position;
+            apart.Nodes[node].Rotation = rotation;
+            var a = together.Nodes[node];
+            var b = apart.Nodes[node];
+            Assert.Equal(Bits(b.LocalPosition), Bits(a.LocalPosition));
+            Assert.Equal(Bits(b.LocalRotation), Bits(a.LocalRotation));
+            Assert.Equal(Bits(b.WorldMatrix), Bits(a.WorldMatrix));
+            Assert.Equal(Bits(b.Rotation), Bits(a.Rotation));
+        }
+    }
+
     private static int[] Bits(Vector3 v) => [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
 
     private static int[] Bits(Quaternion q) => [.. new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits)];
