@@ -39,6 +39,8 @@ public static class WindowLauncher
         {
             GameWorld.Furnish(world, options.SceneFile is null ? null : LevelsFolder.For(options.SceneFile));
             var settingsStore = SettingsStore.Install(world, options.SettingsDir);
+            // loading a level is reaching it: the menu's Continue and level list read this
+            settings.LevelProgress.Track(world);
             // a played run differs each time; a scripted or captured one stays reproducible
             if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
             return (settingsStore, GameWorld.Build(world, options.SceneFile, options.SceneIndex));
