@@ -8,7 +8,7 @@ namespace Longreach.Bench.Core;
 /// <summary>
 /// One frame of a scene of 1,000 objects with one behaviour each (FixedUpdate, Update and LateUpdate all doing
 /// a little transform work), at a frame time of one fixed step so every frame runs exactly one of each.
-/// Targets: under 50 µs and 0 bytes allocated per steady-state frame.
+/// Targets: under 50 µs flat, under 30 µs nested, and 0 bytes allocated per steady-state frame.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]

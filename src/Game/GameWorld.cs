@@ -17,8 +17,17 @@ public static class GameWorld
     // lenient: a broken layer or scene list is skipped (the level check reports it on its own)
     internal static World Create(string? levelsDirectory, bool lenient)
     {
-        var levels = Path.GetFullPath(levelsDirectory ?? LevelsFolder.Find());
         var world = new World();
+        Furnish(world, levelsDirectory, lenient);
+        return world;
+    }
+
+    /// <summary>Puts the game into a fresh world (what <see cref="Create(string?)"/> does after making it); a broken layer or scene list throws.</summary>
+    public static void Furnish(World world, string? levelsDirectory = null) => Furnish(world, levelsDirectory, lenient: false);
+
+    private static void Furnish(World world, string? levelsDirectory, bool lenient)
+    {
+        var levels = Path.GetFullPath(levelsDirectory ?? LevelsFolder.Find());
         var loader = new LevelLoader(world, levels, [typeof(GameWorld).Assembly]);
         world.SetService(loader);
         Lenient(lenient, () => LayerFile.Load(Path.Combine(levels, "layers.json"), world.Layers), Path.Combine(levels, "layers.json"));
@@ -33,7 +42,6 @@ public static class GameWorld
         if (lenient && world.TryGetService<GameAssets>() is null) GameAssets.InstallWithoutMaterials(world, levels);
         // one scene's fog and ambient light end with it
         world.SceneFlow.SceneSwitched += (_, _) => effects.SceneAtmosphere.Restore(world);
-        return world;
     }
 
     private static void Lenient(bool lenient, Action load, string file)
@@ -53,14 +61,24 @@ public static class GameWorld
         world.TryGetService<LevelLoader>() ?? throw new InvalidOperationException("this world was not made by GameWorld.Create");
 
     /// <summary>Loads a scene file (or the scene at a build index when file is null) and makes it the active scene.</summary>
-    public static Scene Start(World world, string? sceneFile = null, int sceneIndex = 0)
+    public static Scene Start(World world, string? sceneFile = null, int sceneIndex = 0) => Begin(world, Build(world, sceneFile, sceneIndex));
+
+    /// <summary>
+    /// Builds the first scene (a file, or a build index of scenes.json) without waking it; it needs no window, so
+    /// the window can open meanwhile. Throws a <see cref="LevelFileException"/> when it cannot be loaded.
+    /// </summary>
+    public static Scene Build(World world, string? sceneFile = null, int sceneIndex = 0)
     {
         var loader = Levels(world);
-        Scene scene;
-        if (sceneFile is not null) scene = loader.LoadScene(sceneFile, loader.BuildIndexOf(sceneFile));
-        else if (sceneIndex >= 0 && sceneIndex < loader.SceneFiles.Count) scene = loader.LoadScene(loader.SceneFiles[sceneIndex], sceneIndex);
-        else throw new LevelFileException(new LevelProblem(Path.Combine(loader.LevelsDirectory, "scenes.json"), "$.scenes",
+        if (sceneFile is not null) return loader.LoadScene(sceneFile, loader.BuildIndexOf(sceneFile));
+        if (sceneIndex >= 0 && sceneIndex < loader.SceneFiles.Count) return loader.LoadScene(loader.SceneFiles[sceneIndex], sceneIndex);
+        throw new LevelFileException(new LevelProblem(Path.Combine(loader.LevelsDirectory, "scenes.json"), "$.scenes",
             $"no scene at build index {sceneIndex} ({loader.SceneFiles.Count} listed)"));
+    }
+
+    /// <summary>Makes a built scene the active one and wakes it.</summary>
+    public static Scene Begin(World world, Scene scene)
+    {
         player.TouchOverride.Apply(world, scene);
         world.SceneFlow.SwitchTo(scene);
         return scene;

@@ -5,7 +5,11 @@ namespace Longreach;
 /// <summary>The command line: play in a window, run headless with watched values, or check level files.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        StartupProfile.Begin(args);
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs a command line with its output going to the given writers; returns the exit code (0 ok, 2 bad arguments or input).</summary>
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)

@@ -30,32 +30,54 @@ public static class WindowLauncher
             return 2;
         }
 
-        World world;
-        try
+        // The game's world fills (level loader, content, materials, settings) and its first scene builds (level
+        // files, templates, generated textures and sounds) on another thread while the window and its GL context
+        // open on this one. The window touches only the display, fetched here first, and no other service.
+        var world = new World();
+        var display = world.Display();
+        // multisampling is fixed when the window opens, so the stored quality level must be known before it does;
+        // the settings file is read first on the build thread and the window waits only for that
+        var qualityKnown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Run(() =>
         {
-            world = GameWorld.Create(options.SceneFile is null ? null : LevelsFolder.For(options.SceneFile));
-        }
-        catch (LevelFileException e)
-        {
-            return LevelFailure(e);
-        }
-        var store = SettingsStore.Install(world, options.SettingsDir);
-        // multisampling is fixed when the window opens, so the stored quality level must be known before it does
-        world.Display().SetQualityLevel(store.GetInt(settings.SettingsManager.QualityKey, world.Display().QualityIndex));
-        // loading a level is reaching it: the menu's Continue and level list read this
-        settings.LevelProgress.Track(world);
-        // a played run differs each time; a scripted or captured one stays reproducible
-        if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
-
+            SettingsStore settingsStore;
+            try
+            {
+                settingsStore = SettingsStore.Install(world, options.SettingsDir);
+                display.SetQualityLevel(settingsStore.GetInt(settings.SettingsManager.QualityKey, display.QualityIndex));
+            }
+            finally
+            {
+                qualityKnown.TrySetResult();
+            }
+            GameWorld.Furnish(world, options.SceneFile is null ? null : LevelsFolder.For(options.SceneFile));
+            // loading a level is reaching it: the menu's Continue and level list read this
+            settings.LevelProgress.Track(world);
+            // a played run differs each time; a scripted or captured one stays reproducible
+            if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
+            return (settingsStore, GameWorld.Build(world, options.SceneFile, options.SceneIndex));
+        });
+        qualityKnown.Task.Wait();
         GameWindow window;
         try
         {
-            window = GameWindow.Open(world);
+            window = GameWindow.Open(world, display);
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"no window: {e.Message}");
             return 2;
+        }
+        SettingsStore store;
+        Scene first;
+        try
+        {
+            (store, first) = building.GetAwaiter().GetResult();
+        }
+        catch (LevelFileException e)
+        {
+            window.Dispose();
+            return LevelFailure(e);
         }
         // the sound device opens with the window, before the first scene starts its sounds; test runs ask for silence
         using var audio = Environment.GetEnvironmentVariable(AudioVariable) == "off" ? Silent(world) : AudioSystem.Install(world, useDevice: true);
@@ -91,7 +113,7 @@ public static class WindowLauncher
             if (options.Touch) player.TouchOverride.Install(world);
             try
             {
-                GameWorld.Start(world, options.SceneFile, options.SceneIndex);
+                GameWorld.Begin(world, first);
             }
             catch (LevelFileException e)
             {

@@ -17,7 +17,14 @@ public sealed class Transform : Component
 
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldPosition;
+    // local rotation and scale as a matrix, kept while only the local position changes
+    private Matrix4x4 _shape = Matrix4x4.Identity;
+    // the world matrix, position and rotation are refreshed apart: most readers want only one of them
     private bool _dirty = true;
+    private bool _positionDirty = true;
+    private bool _rotationDirty = true;
+    private bool _shapeDirty = true;
     private ulong _localStamp;
 
     internal Transform() { }
@@ -52,14 +59,14 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = NormalizeSafe(value); Changed(); }
+        set { _localRotation = NormalizeSafe(value); _shapeDirty = true; Changed(); }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed(); }
+        set { _localScale = value; _shapeDirty = true; Changed(); }
     }
 
     /// <summary>Local rotation as angles in degrees (0..360 when read).</summary>
@@ -79,7 +86,7 @@ public sealed class Transform : Component
     /// <summary>Position in world space (metres).</summary>
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get { if (_positionDirty) RefreshPosition(); return _worldPosition; }
         set
         {
             if (_parent is null) LocalPosition = value;
@@ -94,7 +101,7 @@ public sealed class Transform : Component
     /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { if (_rotationDirty) RefreshRotation(); return _worldRotation; }
         set
         {
             if (_parent is null) LocalRotation = value;
@@ -108,7 +115,7 @@ public sealed class Transform : Component
     /// <summary>Local-to-world matrix (row-vector convention: world = local × matrix).</summary>
     public Matrix4x4 WorldMatrix
     {
-        get { Refresh(); return _world; }
+        get { if (_dirty) Refresh(); return _world; }
     }
 
     /// <summary>World-to-local matrix.</summary>
@@ -146,8 +153,21 @@ public sealed class Transform : Component
     /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // the same local pose the two setters give one after the other, with one change instead of two (the
+        // physics writes every moving body back through here)
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = NormalizeSafe(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = NormalizeSafe(Quaternion.Concatenate(NormalizeSafe(rotation), Quaternion.Inverse(_parent.Rotation)));
+        }
+        _shapeDirty = true;
+        Changed();
     }
 
     /// <summary>Sets local position and rotation together.</summary>
@@ -155,6 +175,7 @@ public sealed class Transform : Component
     {
         _localPosition = position;
         _localRotation = NormalizeSafe(rotation);
+        _shapeDirty = true;
         Changed();
     }
 
@@ -257,6 +278,7 @@ public sealed class Transform : Component
                 _localPosition = Vector3.Transform(pos, inv);
                 _localRotation = NormalizeSafe(Quaternion.Concatenate(rot, Quaternion.Inverse(newParent.Rotation)));
             }
+            _shapeDirty = true;
         }
         Changed();
         gameObject.RefreshHierarchyActive();
@@ -318,34 +340,74 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    // A transform with all three flags set has every descendant with all three set, so the walk stops there.
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (_dirty && _positionDirty && _rotationDirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        _positionDirty = true;
+        _rotationDirty = true;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
     {
-        if (!_dirty) return;
-        // scale × rotation × translation written out: two full matrix products cost more than the rest of the refresh
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        var s = _localScale;
-        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
-        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
-        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
-        local.Translation = _localPosition;
-        if (_parent is null)
+        if (_shapeDirty)
         {
-            _world = local;
-            _worldRotation = _localRotation;
+            // scale × rotation written out: two full matrix products cost more than the rest of the refresh
+            var shape = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            shape.M11 *= s.X; shape.M12 *= s.X; shape.M13 *= s.X;
+            shape.M21 *= s.Y; shape.M22 *= s.Y; shape.M23 *= s.Y;
+            shape.M31 *= s.Z; shape.M32 *= s.Z; shape.M33 *= s.Z;
+            _shape = shape;
+            _shapeDirty = false;
         }
+        var local = _shape;
+        local.Translation = _localPosition;
+        var parent = _parent;
+        if (parent is null) _world = local;
         else
         {
-            _world = local * _parent.WorldMatrix;
-            _worldRotation = NormalizeSafe(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+            if (parent._dirty) parent.Refresh();
+            _world = local * parent._world;
         }
+        _worldPosition = _world.Translation;
         _dirty = false;
+        _positionDirty = false;
+    }
+
+    // The last row of local × parent, the same multiply-adds in the same order as the full product, so the
+    // position read alone and the one in the world matrix agree to the bit.
+    private void RefreshPosition()
+    {
+        var parent = _parent;
+        if (parent is null) _worldPosition = _localPosition;
+        else
+        {
+            if (parent._dirty) parent.Refresh();
+            ref readonly var m = ref parent._world;
+            var p = _localPosition;
+            var row = Vector4.Create(p.X) * new Vector4(m.M11, m.M12, m.M13, m.M14);
+            row = Vector4.MultiplyAddEstimate(Vector4.Create(p.Y), new Vector4(m.M21, m.M22, m.M23, m.M24), row);
+            row = Vector4.MultiplyAddEstimate(Vector4.Create(p.Z), new Vector4(m.M31, m.M32, m.M33, m.M34), row);
+            row = Vector4.MultiplyAddEstimate(Vector4.One, new Vector4(m.M41, m.M42, m.M43, m.M44), row);
+            _worldPosition = new Vector3(row.X, row.Y, row.Z);
+        }
+        _positionDirty = false;
+    }
+
+    private void RefreshRotation()
+    {
+        var parent = _parent;
+        if (parent is null) _worldRotation = _localRotation;
+        else
+        {
+            if (parent._rotationDirty) parent.RefreshRotation();
+            _worldRotation = NormalizeSafe(Quaternion.Concatenate(_localRotation, parent._worldRotation));
+        }
+        _rotationDirty = false;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

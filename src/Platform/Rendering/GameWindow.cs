@@ -18,10 +18,10 @@ public sealed class GameWindow : IDisposable
     private bool _hidden;
     private bool _open;
 
-    private GameWindow(World world)
+    private GameWindow(World world, Display display)
     {
         _world = world;
-        _display = world.Display();
+        _display = display;
     }
 
     /// <summary>Why no window can open here (no display server), or null when one can.</summary>
@@ -39,10 +39,17 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window for a world; throws when the display refuses.</summary>
-    public static GameWindow Open(World world, int width = 1280, int height = 720, string title = "Longreach")
+    public static GameWindow Open(World world, int width = 1280, int height = 720, string title = "Longreach") =>
+        Open(world, world.Display(), width, height, title);
+
+    /// <summary>
+    /// Opens the window with the world's display fetched beforehand: nothing here looks up the world's services,
+    /// so another thread may be filling them meanwhile. Throws when the display refuses.
+    /// </summary>
+    public static GameWindow Open(World world, Display display, int width = 1280, int height = 720, string title = "Longreach")
     {
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
-        var w = new GameWindow(world);
+        var w = new GameWindow(world, display);
         var d = w._display;
         var flags = RL.ConfigFlags.ResizableWindow;
         if (d.VSync) flags |= RL.ConfigFlags.VSyncHint;

@@ -174,6 +174,8 @@ public sealed class SettingsStore : ILateFrameService
     private void Set(string key, SettingValue v)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // the game writes every setting back as it starts: a value the file already holds is no change to save
+        if (!_changes.ContainsKey(key) && _values.TryGetValue(key, out var held) && held == v) return;
         _values[key] = v;
         _changes[key] = v;
     }

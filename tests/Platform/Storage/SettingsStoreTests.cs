@@ -159,4 +159,36 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(1, Open().GetInt("FullScreen", -1));
     }
+
+    // the game writes its settings back as it starts; only a value the file does not hold yet is a change
+    [Theory]
+    [InlineData("same value", false)]
+    [InlineData("other value", true)]
+    [InlineData("new key", true)]
+    [InlineData("changed and set back", true)]
+    [InlineData("deleted and set again", true)]
+    public void Setting_a_value_the_file_already_holds_leaves_nothing_to_save(string what, bool pending)
+    {
+        var first = Open();
+        first.SetInt("QualityLevel", 2);
+        first.SetFloat("Sensitivity", 1.5f);
+        Assert.True(first.Save());
+
+        var store = Open();
+        switch (what)
+        {
+            case "same value": store.SetInt("QualityLevel", 2); store.SetFloat("Sensitivity", 1.5f); break;
+            case "other value": store.SetInt("QualityLevel", 3); break;
+            case "new key": store.SetInt("VSync", 1); break;
+            case "changed and set back": store.SetInt("QualityLevel", 3); store.SetInt("QualityLevel", 2); break;
+            default: store.DeleteKey("QualityLevel"); store.SetInt("QualityLevel", 2); break;
+        }
+        Assert.Equal(pending, store.HasUnsavedChanges);
+        // what the store reads and what a save leaves on disk are the same either way
+        Assert.Equal(what == "other value" ? 3 : 2, store.GetInt("QualityLevel", -1));
+        Assert.True(store.Save());
+        var reread = Open();
+        Assert.Equal(what == "other value" ? 3 : 2, reread.GetInt("QualityLevel", -1));
+        Assert.Equal(what == "new key" ? 1 : -1, reread.GetInt("VSync", -1));
+    }
 }
