@@ -73,6 +73,8 @@ public static class ProceduralSounds
             ["lurker_breath"] = (CreatureSounds.Breath, true),
             ["lurker_roar"] = (CreatureSounds.Roar, false),
             ["jumpscare_sting"] = (CreatureSounds.Sting, false),
+            ["distant_clank"] = (FacilitySounds.DistantClank, false),
+            ["distant_groan"] = (FacilitySounds.DistantGroan, false),
         };
         foreach (var surface in FootstepSounds.Surfaces)
             for (int v = 1; v <= FootstepSounds.Variants; v++)

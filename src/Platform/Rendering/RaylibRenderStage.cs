@@ -38,6 +38,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     private RenderTexture? _shadowMap;
     private RenderTexture? _tempA, _tempB;
     private RenderTexture? _depthImage;
+    private readonly BloomPass _bloom = new();
     private int _frame;
 
     /// <summary>Builds the programs; call with the window open.</summary>
@@ -165,6 +166,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         RL.Raylib.UnloadShader(_lit.Shader);
         RL.Raylib.UnloadShader(_depth.Shader);
         RL.Raylib.UnloadShader(_chromatic);
+        _bloom.Dispose();
     }
 
     private sealed class Batch(Mesh mesh, int part, Material material)
