@@ -23,6 +23,7 @@ public static class FacilityMeshes
         new("vent", Vent),
         new("ibeam", IBeam),
         new("door-frame", DoorFrame),
+        new("door-frame-bare", DoorFrame),
         new("wall-lamp", WallLamp),
     ];
 
@@ -146,7 +147,8 @@ public static class FacilityMeshes
 
     /// <summary>
     /// A steel frame round a 1.6 × 2.5 m doorway, standing 0.08 m proud of the wall towards −z: jambs and a head
-    /// with bolts (part 0) and a black hood over the head for a state lamp (part 1); origin at the bottom middle of the opening, on the wall.
+    /// with bolts (part 0) and a black hood over the head for a state lamp (part 1; "door-frame-bare" has none, for a
+    /// doorway without a lamp); origin at the bottom middle of the opening, on the wall.
     /// </summary>
     public static MeshData DoorFrame(string name)
     {
@@ -162,10 +164,12 @@ public static class FacilityMeshes
                 b.At(new Vector3(x, 0.2f + k * 0.45f, -d - 0.004f), Pitch(90f));
                 MeshShapes.Cylinder(b, Vector3.Zero, 0.014f, 0.012f, 0.01f, 8);
             }
+        if (name.EndsWith("-bare", StringComparison.OrdinalIgnoreCase)) return b.Build(name);
+        // a back plate behind the lamp's lens and a visor over it
         b.NextPart();
         b.At(Vector3.Zero);
-        MeshShapes.ChamferBox(b, new Vector3(0, top + t + 0.14f, -0.08f), new Vector3(0.46f, 0.26f, 0.16f), 0.02f);
-        MeshShapes.ChamferBox(b, new Vector3(0, top + t + 0.285f, -0.1f), new Vector3(0.52f, 0.03f, 0.22f), 0.008f);
+        MeshShapes.ChamferBox(b, new Vector3(0, 2.78f, -0.015f), new Vector3(0.52f, 0.28f, 0.03f), 0.008f);
+        MeshShapes.ChamferBox(b, new Vector3(0, 2.94f, -0.12f), new Vector3(0.56f, 0.025f, 0.24f), 0.008f);
         return b.Build(name);
     }
 

@@ -11,8 +11,8 @@ namespace Longreach.Platform.Rendering;
 internal sealed unsafe class BloomPass : IDisposable
 {
     private RL.Shader _prefilter, _downsample, _blur, _composite;
-    private int _preTexel, _preThreshold, _downTexel, _blurDirection, _compositeIntensity;
-    private RL.RenderTexture2D _x, _y, _half;
+    private int _preTexel, _preThreshold, _downTexel, _blurDirection, _compositeIntensity, _compositeTight;
+    private RL.RenderTexture2D _x, _y, _tight, _half;
     private bool _loaded;
 
     /// <summary>Draw calls of the last <see cref="Apply"/>.</summary>
@@ -45,12 +45,17 @@ internal sealed unsafe class BloomPass : IDisposable
                 var t = new Vector2(0.5f / sw, 0.5f / sh);
                 RL.Raylib.SetShaderValue(_downsample, _downTexel, &t, RL.ShaderUniformDataType.Vec2);
             });
-        // each pass spreads the taps one texel further, so a few passes give a wide, smooth glow
-        for (int i = 0; i < quality.BlurPasses; i++)
+        // the first pass gives a tight halo, kept; each later pass spreads the taps one texel further for a wide one
+        Ensure(ref _tight, bw, bh);
+        Pass(_x.Texture, bw, bh, _y, _blur, () => Direction(1f / bw, 0f));
+        Pass(_y.Texture, bw, bh, _tight, _blur, () => Direction(0f, 1f / bh));
+        var wide = _tight;
+        for (int i = 1; i < quality.BlurPasses; i++)
         {
             float spread = 1f + i;
-            Pass(_x.Texture, bw, bh, _y, _blur, () => Direction(spread / bw, 0f));
+            Pass(wide.Texture, bw, bh, _y, _blur, () => Direction(spread / bw, 0f));
             Pass(_y.Texture, bw, bh, _x, _blur, () => Direction(0f, spread / bh));
+            wide = _x;
         }
         // add the glow over the image
         RL.Raylib.BeginTextureMode(image);
@@ -58,7 +63,8 @@ internal sealed unsafe class BloomPass : IDisposable
         RL.Raylib.BeginShaderMode(_composite);
         float k = MathF.Max(0f, intensity);
         RL.Raylib.SetShaderValue(_composite, _compositeIntensity, &k, RL.ShaderUniformDataType.Float);
-        RL.Raylib.DrawTexturePro(_x.Texture, new RL.Rectangle(0, 0, bw, -bh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
+        RL.Raylib.SetShaderValueTexture(_composite, _compositeTight, _tight.Texture);
+        RL.Raylib.DrawTexturePro(wide.Texture, new RL.Rectangle(0, 0, bw, -bh), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0f, RL.Color.White);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Raylib.EndShaderMode();
         RL.Raylib.EndBlendMode();
@@ -110,13 +116,14 @@ internal sealed unsafe class BloomPass : IDisposable
         _downTexel = RL.Raylib.GetShaderLocation(_downsample, "texel");
         _blurDirection = RL.Raylib.GetShaderLocation(_blur, "direction");
         _compositeIntensity = RL.Raylib.GetShaderLocation(_composite, "intensity");
+        _compositeTight = RL.Raylib.GetShaderLocation(_composite, "tight");
         return Load();
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var rt in new[] { _x, _y, _half })
+        foreach (var rt in new[] { _x, _y, _tight, _half })
             if (rt.Id != 0) RL.Raylib.UnloadRenderTexture(rt);
         if (!_loaded) return;
         foreach (var sh in new[] { _prefilter, _downsample, _blur, _composite })

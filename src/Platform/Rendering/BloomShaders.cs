@@ -65,16 +65,18 @@ internal static class BloomShaders
         }
         """;
 
-    // the blurred glow, scaled, for additive drawing over the image
+    // the wide glow and the tight halo close round the light, scaled, for additive drawing over the image
     public const string Composite = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform sampler2D tight;
         uniform float intensity;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(texture(texture0, fragTexCoord).rgb * intensity, 1.0);
+            vec3 glow = texture(texture0, fragTexCoord).rgb + texture(tight, fragTexCoord).rgb * 0.8;
+            finalColor = vec4(glow * intensity, 1.0);
         }
         """;
 }

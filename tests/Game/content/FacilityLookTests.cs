@@ -118,4 +118,29 @@ public sealed class FacilityLookTests
         }
         Assert.True(pieces > 150, $"the dressing has only {pieces} pieces");
     }
+
+    [Theory]
+    [InlineData("workshops.scene.json", "DoorCard")]
+    [InlineData("boiler-works.scene.json", "GreenDoor")]
+    public void A_shared_door_shows_red_while_shut_and_green_once_powered_and_red_again_when_the_power_goes(string level, string door)
+    {
+        var world = GameWorld.Create(Levels());
+        world.Log.Sink = null;
+        var host = new HeadlessHost(world);
+        var scene = GameWorld.Start(world, Levels(level));
+        host.Step();
+        var red = scene.Find($"{door}/RedLight")!;
+        var green = scene.Find($"{door}/GreenLight")!;
+        Assert.True(red.ActiveSelf && !green.ActiveSelf, "a shut door should show red");
+        var power = scene.Find(door)!.GetComponent<Longreach.devices.PowerActivator>()!;
+        power.Activate();
+        host.Step();
+        Assert.True(green.ActiveSelf && !red.ActiveSelf, "a powered door should show green");
+        power.Deactivate();
+        host.Step();
+        Assert.True(red.ActiveSelf && !green.ActiveSelf, "a door that lost its power should show red again");
+        // the lamp is looks only
+        Assert.Empty(red.GetComponentsInChildren<Collider>(true));
+        Assert.Empty(green.GetComponentsInChildren<Collider>(true));
+    }
 }
