@@ -38,7 +38,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     private RenderTexture? _shadowMap;
     private RenderTexture? _tempA, _tempB;
     private RenderTexture? _depthImage;
-    private readonly BloomPass _bloom = new();
+    private readonly RaylibBloomPass _bloom = new();
     private int _frame;
 
     /// <summary>Builds the programs; call with the window open.</summary>

@@ -8,7 +8,7 @@ namespace Longreach.Platform.Rendering;
 /// blurred there and added back over the image in place. All the blurring happens on the small images, so the
 /// full-size work is one additive draw.
 /// </summary>
-internal sealed unsafe class BloomPass : IDisposable
+internal sealed unsafe class RaylibBloomPass : IDisposable
 {
     private RL.Shader _prefilter, _downsample, _blur, _composite;
     private int _preTexel, _preThreshold, _downTexel, _blurDirection, _compositeIntensity, _compositeTight;
