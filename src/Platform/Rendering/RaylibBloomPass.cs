@@ -18,6 +18,9 @@ internal sealed unsafe class RaylibBloomPass : IDisposable
     /// <summary>Draw calls of the last <see cref="Apply"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Compiles the programs now (the window is open), so the first frame with a glow does not stall on it.</summary>
+    public void Warm() => Load();
+
     /// <summary>Adds the glow over an image target of a size; returns false when the programs did not compile.</summary>
     public bool Apply(RL.RenderTexture2D image, int w, int h, float intensity, float threshold, BloomQuality quality)
     {

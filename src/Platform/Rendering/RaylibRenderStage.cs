@@ -55,6 +55,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         _chromatic = RL.Raylib.LoadShaderFromMemory(null, ShaderSources.ChromaticFragment);
         _chromaticIntensity = RL.Raylib.GetShaderLocation(_chromatic, "intensity");
         _ctx.Graphics.Device = this;
+        _bloom.Warm();
     }
 
     /// <summary>When set, the next frame is saved there as a PNG (full path) and this is cleared.</summary>
