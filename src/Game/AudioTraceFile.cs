@@ -23,7 +23,7 @@ public sealed class AudioTraceFile : IDisposable
 
     /// <summary>Starts tracing the audio service into a file (created or replaced).</summary>
     public static AudioTraceFile Open(AudioSystem audio, string path) =>
-        new(audio, new StreamWriter(path, false, new UTF8Encoding(false)) { AutoFlush = false });
+        new(audio, new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true });
 
     private void Write(AudioTraceEntry e)
     {

@@ -40,6 +40,8 @@ public static class WindowLauncher
             return LevelFailure(e);
         }
         var store = SettingsStore.Install(world, options.SettingsDir);
+        // loading a level is reaching it: the menu's Continue and level list read this
+        settings.LevelProgress.Track(world);
         // a played run differs each time; a scripted or captured one stays reproducible
         if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
 
@@ -72,6 +74,9 @@ public static class WindowLauncher
         using (var stage = new RaylibRenderStage(world))
         {
             world.RenderStage = stage;
+            using var textLog = Environment.GetEnvironmentVariable(TextLogVariable) is { Length: > 0 } textFile ? ScreenTextLog.Open(textFile) : null;
+            stage.Painter.TextLog = textLog;
+            using var poseLog = PoseLogFile.FromEnvironment(world);
             try
             {
                 world.InputBackend = options.InputScript is { } script ? new ScriptedInput(script) : new WindowInput(options.Touch);
@@ -106,6 +111,10 @@ public static class WindowLauncher
     /// <summary>Set to "off" to keep the window from opening the sound device (its sounds keep their timing, silently);
     /// the tests set it for every game they start, except those that listen to the device.</summary>
     public const string AudioVariable = "LONGREACH_AUDIO";
+
+    /// <summary>A file to write the texts shown on screen to, a line each time they change (read by tools and the
+    /// tests that drive the real window).</summary>
+    public const string TextLogVariable = "LONGREACH_TEXT_LOG";
 
     private static AudioSystem Silent(World world)
     {

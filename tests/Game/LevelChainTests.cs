@@ -27,7 +27,7 @@ public class LevelChainTests
     [Theory]
     [InlineData("intake.scene.json", "workshops.scene.json")]
     [InlineData("workshops.scene.json", "boiler-works.scene.json")]
-    [InlineData("boiler-works.scene.json", "menu.scene.json")]
+    [InlineData("boiler-works.scene.json", "lower-level.scene.json")]
     public void A_level_exit_loads_the_next_level_by_its_place_in_the_scene_list(string level, string next)
     {
         var list = Read("scenes.json").GetProperty("scenes").EnumerateArray().Select(e => e.GetString()).ToList();

@@ -50,6 +50,15 @@ public static class CreatureContent
         _ => null,
     };
 
+    /// <summary>The caption of a sound of this book, or null when the name is not one of these.</summary>
+    public static string? CaptionOf(string name) => name switch
+    {
+        "critter_chitter_1" or "critter_chitter_2" or "critter_chitter_3" => "[creature chitters]",
+        "critter_skitter_1" or "critter_skitter_2" or "critter_skitter_3" => "[legs skitter]",
+        "lemon_eat" => "[crunching]",
+        _ => null,
+    };
+
     /// <summary>The clip of a name, or null when it is not one of these.</summary>
     public static AudioClip? BuildSound(string name)
     {
@@ -61,7 +70,7 @@ public static class CreatureContent
             "lemon_eat" => Crunch(seed),
             _ => null,
         };
-        return samples is null ? null : new AudioClip(name, samples, SynthBuffer.Rate);
+        return samples is null ? null : new AudioClip(name, samples, SynthBuffer.Rate) { Caption = CaptionOf(name) };
     }
 
     // A round, slightly hunched body on six thin jointed legs that splay out like a spider's.

@@ -165,7 +165,8 @@ public partial class LaunchHand
         var u = Vectors.Normalize(handOrigin.Position - rb.Position);
         var magnet = gameObject.GetComponent<magnetHand>();
         if (!isMagnetHand || (magnet != null && magnet.postiveforce))
-            rb.AddForce(u * pullSpeed * 600f - rb.Velocity * 8f, ForceMode.Force);
+            rb.AddForce((rb.gameObject.GetComponent<DragEase>() is { } ease ? ease.Pull(rb, handOrigin.Root.Position, u, pullSpeed * 600f) : u * pullSpeed * 600f)
+                - rb.Velocity * 8f, ForceMode.Force);
         if (!isMagnetHand || magnet == null) return;
         if (!massModified)
         {

@@ -52,6 +52,13 @@ public class HudStatus : Behaviour
     {
         if (cableMeter != null && handManager != null && cableMeter.ActiveSelf != handManager.hasArmRig)
             cableMeter.SetActive(handManager.hasArmRig);
+        // the settings page's toggle writes the same stored value
+        bool stored = SettingsStore.For(World).GetInt(ShowFrameRateKey, 0) == 1;
+        if (stored != showFrameRate)
+        {
+            showFrameRate = stored;
+            Apply();
+        }
         if (World.Input.GetKeyDown(KeyBindings.For(World)[GameAction.FrameRate])) SetShowFrameRate(!showFrameRate);
         if (!showFrameRate || frameRateText == null) return;
         _time += World.Time.DeltaTime;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longreach.hands;
 using Longreach.Platform.Core;
+using Longreach.Platform.Input;
 using Longreach.Platform.Mathematics;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
@@ -35,10 +36,15 @@ public class InteractionPrompt : Behaviour
     private SceneObject? _pending;
     private float _pendingLeft;
     private Texture? _idle;
+    // lines already made, by what they were made for: looking from one thing to another makes no new text
+    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key), string> _lines = new();
+    private LaunchHand[] _hands = [];
 
     protected override void Start()
     {
         _idle = crosshair?.texture;
+        // every hand sits under the player at the start; one away on its cable is not at home and not asked
+        if (interact != null) _hands = interact.gameObject.GetComponentsInChildren<LaunchHand>(includeInactive: true);
         if (notice != null) notice.text = "";
         if (prompt != null) prompt.text = "";
     }
@@ -60,15 +66,23 @@ public class InteractionPrompt : Behaviour
         if (target != null)
         {
             aim = Aim.Use;
-            var label = LabelOf(target);
-            line = $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(label is { label.Length: > 0 } ? " " + label.label : "")}";
+            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, keys[GameAction.Use]);
+            if (!_lines.TryGetValue(key, out line!))
+            {
+                var label = LabelOf(target);
+                line = Remember(key, $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(label is { label.Length: > 0 } ? " " + label.label : "")}");
+            }
             if (World.Input.GetKeyDown(keys[GameAction.Use])) { _pending = target; _pendingLeft = 0.5f; }
         }
         else if (HandAim(out var hand, out var grabbed))
         {
             aim = Aim.Grab;
-            var label = LabelOf(grabbed!);
-            line = $"{(hand!.Hand == "Right" ? "Right mouse" : "Left mouse")}  fire hand{(label is { label.Length: > 0 } ? " at " + label.label : "")}";
+            var key = (Aim.Grab, grabbed, hand, default(Key));
+            if (!_lines.TryGetValue(key, out line!))
+            {
+                var label = LabelOf(grabbed!);
+                line = Remember(key, $"{(hand!.Hand == "Right" ? "Right mouse" : "Left mouse")}  fire hand{(label is { label.Length: > 0 } ? " at " + label.label : "")}");
+            }
         }
 
         if (prompt != null) prompt.text = line;
@@ -97,6 +111,14 @@ public class InteractionPrompt : Behaviour
         }
     }
 
+    private string Remember((Aim, SceneObject?, LaunchHand?, Key) key, string line)
+    {
+        // a level has a few dozen things to aim at; past that, start afresh rather than keep every gone object
+        if (_lines.Count >= 256) _lines.Clear();
+        _lines[key] = line;
+        return line;
+    }
+
     private static UseLabel? LabelOf(SceneObject obj) =>
         obj.GetComponent<UseLabel>() ?? obj.transform.Parent?.gameObject.GetComponent<UseLabel>();
 
@@ -108,7 +130,7 @@ public class InteractionPrompt : Behaviour
         var camera = Camera.Main(World);
         if (camera is null || interact == null) return false;
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
-        foreach (var hand in interact.gameObject.GetComponentsInChildren<LaunchHand>())
+        foreach (var hand in _hands)
         {
             if (!hand.gameObject.ActiveInHierarchy || !hand.returned || hand.GrabableLayer.Length == 0) continue;
             float range = hand.cableManager != null ? hand.cableManager.GetRemainingLength() : hand.maxRange;

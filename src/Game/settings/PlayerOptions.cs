@@ -9,7 +9,7 @@ namespace Longreach.settings;
 
 /// <summary>
 /// The options beside the seven core settings: inverted vertical look, head bob, master, effects and ambience
-/// volume, and captions. Each has a stored key of its own; they load once before the first frame and every
+/// volume, captions and the frame-rate readout. Each has a stored key of its own; they load once before the first frame and every
 /// change is written at once.
 /// </summary>
 public class PlayerOptions : Behaviour
@@ -28,6 +28,7 @@ public class PlayerOptions : Behaviour
     public Slider? effectsVolumeSlider;
     public Slider? ambienceVolumeSlider;
     public Toggle? captionsToggle;
+    public Toggle? frameRateToggle;
 
     /// <summary>Whether captions are wanted (what shows them reads this).</summary>
     public bool captions;
@@ -47,6 +48,7 @@ public class PlayerOptions : Behaviour
         effectsVolumeSlider?.onValueChanged.AddListener(SetEffectsVolume);
         ambienceVolumeSlider?.onValueChanged.AddListener(SetAmbienceVolume);
         captionsToggle?.onValueChanged.AddListener(SetCaptions);
+        frameRateToggle?.onValueChanged.AddListener(SetShowFrameRate);
         foreach (var s in new[] { masterVolumeSlider, effectsVolumeSlider, ambienceVolumeSlider })
         {
             if (s == null) continue;
@@ -65,6 +67,7 @@ public class PlayerOptions : Behaviour
         effectsVolumeSlider?.SetValueWithoutNotify(effects);
         ambienceVolumeSlider?.SetValueWithoutNotify(ambience);
         captionsToggle?.SetIsOnWithoutNotify(caps);
+        frameRateToggle?.SetIsOnWithoutNotify(StoredFrameRate);
         SetInvertLook(invert);
         SetHeadBob(bob);
         SetMasterVolume(master);
@@ -123,6 +126,17 @@ public class PlayerOptions : Behaviour
         ApplyCategoryVolumes();
         Save(AmbienceVolumeKey, value);
     }
+
+    // the frame-rate key flips the same stored value, so the toggle follows it while the menu is open
+    protected override void Update()
+    {
+        if (frameRateToggle != null && frameRateToggle.isOn != StoredFrameRate) frameRateToggle.SetIsOnWithoutNotify(StoredFrameRate);
+    }
+
+    private bool StoredFrameRate => Store.GetInt(HudStatus.ShowFrameRateKey, 0) == 1;
+
+    /// <summary>Shows or hides the frame-rate readout (the HUD reads the stored value).</summary>
+    public void SetShowFrameRate(bool on) => Save(HudStatus.ShowFrameRateKey, on);
 
     public void SetCaptions(bool on)
     {

@@ -26,6 +26,9 @@ public sealed class AudioClip
     /// <summary>Asset name.</summary>
     public string Name { get; }
 
+    /// <summary>What a caption says while the clip plays, e.g. "[door opens]"; null when nobody wrote one.</summary>
+    public string? Caption { get; set; }
+
     /// <summary>Interleaved samples in -1..1 (left, right, left, … for stereo).</summary>
     public float[] Samples { get; }
 

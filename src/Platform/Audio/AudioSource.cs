@@ -51,6 +51,10 @@ public sealed class AudioSource : Component
     /// <summary>Which volume slider this source answers to.</summary>
     public AudioCategory category = AudioCategory.Effects;
 
+    /// <summary>The caption of this source's main clip where it should say more than the clip's own (e.g.
+    /// "[generator hums]" for a plain hum); empty keeps the clip's. One-shots always show their clip's.</summary>
+    public string caption = "";
+
     [NonCloned] private readonly List<Voice> _voices = new();
     [NonCloned] private AudioSystem? _system;
 
@@ -152,6 +156,7 @@ public sealed class AudioSource : Component
         _voices.Add(new Voice { Handle = handle, Clip = c, VolumeScale = volumeScale, Main = main, Gain = gain, Pan = pan, Load = load });
         sys.Track(this);
         sys.Traced(this, c, limited, pan, looping);
+        sys.Announce(new AudioVoiceStart(this, c, volumeScale, main));
     }
 
     // Called by the audio system once per frame: follows volume, pitch and distance, drops finished voices.

@@ -79,7 +79,13 @@ public sealed partial class AudioSystem
         old._categoryGains.CopyTo(_categoryGains, 0);
         _master = old._master;
         Trace = old.Trace;
+        VoiceStarted = old.VoiceStarted;
     }
+
+    /// <summary>Called for every voice started (captions listen here).</summary>
+    public event Action<AudioVoiceStart>? VoiceStarted;
+
+    internal void Announce(AudioVoiceStart start) => VoiceStarted?.Invoke(start);
 
     internal void Traced(AudioSource s, AudioClip c, float gain, float pan, bool loop)
     {

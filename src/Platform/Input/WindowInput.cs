@@ -15,6 +15,8 @@ public sealed class WindowInput(bool touchEmulation = false) : IInputBackend
     private static readonly Key[] FromRaylib = BuildReverseMap();
     private readonly TouchTracker _touches = new();
     private readonly (int, Vector2)[] _fingers = new (int, Vector2)[10];
+    private X11ButtonPresses? _presses;
+    private bool _pressesOpened;
 
     /// <summary>Whether the mouse acts as a finger.</summary>
     public bool TouchEmulation { get; set; } = touchEmulation;
@@ -27,13 +29,24 @@ public sealed class WindowInput(bool touchEmulation = false) : IInputBackend
         // of presses: it reads as held for this one frame, so it still goes down and then up
         for (int rk = RL.Raylib.GetKeyPressed(); rk > 0; rk = RL.Raylib.GetKeyPressed())
             if (rk < FromRaylib.Length && FromRaylib[rk] != Key.None) state.SetKey(FromRaylib[rk], true);
-        state.SetMouseButton(0, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
-        state.SetMouseButton(1, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right));
-        state.SetMouseButton(2, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
-
         float h = RL.Raylib.GetScreenHeight();
-        state.ScreenSize = new Vector2(RL.Raylib.GetScreenWidth(), h);
+        float w = RL.Raylib.GetScreenWidth();
         var m = RL.Raylib.GetMousePosition();
+        // likewise a click that went down and up between two polls counts as held for this one frame, when it
+        // was on this window: focused, and the pointer inside it or locked to it
+        if (!_pressesOpened)
+        {
+            _pressesOpened = true;
+            _presses = X11ButtonPresses.TryOpen();
+        }
+        _presses?.Drain();
+        bool ours = _presses is not null && RL.Raylib.IsWindowFocused()
+            && (RL.Raylib.IsCursorHidden() || (m.X >= 0 && m.Y >= 0 && m.X < w && m.Y < h));
+        state.SetMouseButton(0, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left) || (ours && _presses!.Pressed(0)));
+        state.SetMouseButton(1, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right) || (ours && _presses!.Pressed(1)));
+        state.SetMouseButton(2, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle) || (ours && _presses!.Pressed(2)));
+
+        state.ScreenSize = new Vector2(w, h);
         var pointer = new Vector2(m.X, h - m.Y);
         state.SetMousePosition(pointer);
         var d = RL.Raylib.GetMouseDelta();

@@ -10,7 +10,7 @@ namespace Longreach.Platform.Physics;
 // wall with its speed into the wall taken away.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<(Rigidbody Body, Vector3 From)> _swept = new();
+    private readonly List<(Rigidbody Body, Vector3 From, Vector3 Middle)> _swept = new();
 
     private void RecordSweptBodies(List<Rigidbody> bodies)
     {
@@ -18,15 +18,32 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.Body is { EnableCcd: true, MotionType: MotionType.Dynamic } jb) _swept.Add((rb, jb.Position));
+            if (rb.Body is { EnableCcd: true, MotionType: MotionType.Dynamic } jb)
+                _swept.Add((rb, jb.Position, ShapesMiddle(rb, jb.Position) - (Vector3)jb.Position));
         }
+    }
+
+    // the middle of the body's shapes: a body whose origin sits at its feet (the player) would otherwise drag the
+    // probe along the floor and take the edge of the next floor slab for a wall it went through
+    private static Vector3 ShapesMiddle(Rigidbody rb, Vector3 origin)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in rb.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            var (at, size) = c.Bounds;
+            min = Vector3.Min(min, at - 0.5f * size);
+            max = Vector3.Max(max, at + 0.5f * size);
+        }
+        return min.X <= max.X ? 0.5f * (min + max) : origin;
     }
 
     private void CatchTunnelledBodies()
     {
         for (int i = 0; i < _swept.Count; i++)
         {
-            var (rb, from) = _swept[i];
+            var (rb, from, middle) = _swept[i];
             if (rb.Body is not { } jb) continue;
             Vector3 path = (Vector3)jb.Position - from;
             float length = path.Length();
@@ -37,10 +54,10 @@ public sealed partial class PhysicsWorld
             // the probe starts a little behind the body: a body the last step left touching the wall would
             // otherwise start the probe inside it, where a cast sees nothing
             float back = rb.SmallestHalfExtent;
-            if (!WallOnPath(rb, from - dir * back, radius, dir, length + back, out var hit)) continue;
+            if (!WallOnPath(rb, from + middle - dir * back, radius, dir, length + back, out var hit)) continue;
             // back along the path until the whole body is clear of the wall, so the next step cannot push it out
             // on the far side
-            float clear = MathF.Max(0f, hit.Distance - back - (BoundingRadius(rb, jb.Position) - radius));
+            float clear = MathF.Max(0f, hit.Distance - back - (BoundingRadius(rb, (Vector3)jb.Position + middle) - radius));
             jb.Position = from + dir * clear;
             Vector3 v = jb.Velocity;
             float into = Vector3.Dot(v, hit.Normal);

@@ -46,6 +46,9 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
     /// <summary>The TTF file in use, or null for raylib's own font.</summary>
     public string? FontPath { get; }
 
+    /// <summary>When set, every text drawn is noted there (the render stage ends its frames).</summary>
+    public ScreenTextLog? TextLog { get; set; }
+
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize => new(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
 
@@ -108,6 +111,7 @@ public sealed unsafe class RaylibPainter : IUiPainter, IDisposable
     public void DrawText(string text, Vector2 topLeft, float fontSize, Color color)
     {
         if (string.IsNullOrEmpty(text)) return;
+        TextLog?.Add(text);
         fixed (byte* p = Utf8(text))
             RL.Raylib.DrawTextEx(_font, (sbyte*)p, topLeft, fontSize, Spacing(fontSize), ToRl(color));
     }

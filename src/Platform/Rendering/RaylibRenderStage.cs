@@ -89,6 +89,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         Ui.UiSystem.Draw(scene, _painter);
         DrawSceneCover();
         _painter.End();
+        _painter.TextLog?.EndFrame(_world.Time.FrameCount);
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;

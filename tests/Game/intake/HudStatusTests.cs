@@ -3,6 +3,7 @@ using Longreach.Platform.Input;
 using Longreach.Platform.Storage;
 using Longreach.Platform.Ui;
 using Longreach.player;
+using Longreach.settings;
 
 namespace Longreach.Tests.Game.intake;
 
@@ -67,5 +68,36 @@ public sealed class HudStatusTests : IDisposable
             Assert.InRange(hud.shownRate, 55f, 65f);
             Assert.Equal($"{hud.shownRate:0} fps", level.Get<Text>("Player/HUD/FrameRate").text);
         }
+    }
+
+    [Theory]
+    // a file from before the setting existed, one holding it as the wrong type, and an unreadable one: all read as off
+    [InlineData("""{ "ints": { "Captions": 1 } }""")]
+    [InlineData("""{ "strings": { "ShowFrameRate": "yes" }, "ints": { "Captions": 0 } }""")]
+    [InlineData("not json {")]
+    public void The_settings_page_toggle_shows_the_readout_and_follows_the_key_from_any_stored_file(string file)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, SettingsStore.FileName), file);
+        var level = Level(null);
+        Run(level, 5);
+        level.Get<SettingsManager>("SettingsMenu").ToggleOpen();
+        Run(level, 2);
+        var toggle = level.Get<Toggle>("SettingsMenu/Menu/Panel/Box/General/FrameRate");
+        var readout = level.Scene.Find("Player/HUD/FrameRate")!;
+        Assert.False(toggle.isOn);
+        Assert.False(readout.ActiveInHierarchy);
+
+        toggle.isOn = true;
+        Run(level, 2);
+        Assert.True(readout.ActiveInHierarchy);
+        Assert.Equal(1, SettingsStore.For(level.World).GetInt(HudStatus.ShowFrameRateKey, -1));
+
+        // the key turns it off again, and the toggle shows that
+        level.World.InputBackend = ScriptedInput.FromJson($$"""{"events": [{"frame": {{level.World.Time.FrameCount + 3}}, "press": "F2", "hold": 2}]}""");
+        Run(level, 10);
+        Assert.False(readout.ActiveInHierarchy);
+        Assert.False(toggle.isOn);
+        Assert.Equal(0, SettingsStore.For(level.World).GetInt(HudStatus.ShowFrameRateKey, -1));
     }
 }

@@ -91,6 +91,12 @@ public class PromptTests
         Assert.Equal(InteractionPrompt.Aim.None, Prompt(level).aim);
         Assert.Same(idle, crosshair.texture);
         Assert.NotEqual(Prompt(level).grabColor, crosshair.color);
+
+        // and back at the crate the line comes back; at a pickup it names the use key instead
+        LookAt(level, level.Scene.Find("BayCrate")!.transform.Position, 4f, -60f);
+        Assert.Equal("Left mouse  fire hand at crate", Line(level));
+        LookAt(level, level.Scene.Find("ConductiveHandPickup/Pickup")!.transform.Position, 2.3f, 45f);
+        Assert.Equal("E  take conductive hand", Line(level));
     }
 
     [Theory]

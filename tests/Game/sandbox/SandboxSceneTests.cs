@@ -43,7 +43,8 @@ public class SandboxSceneTests
         Assert.EndsWith("intake.scene.json", files[1]);
         Assert.EndsWith("workshops.scene.json", files[2]);
         Assert.EndsWith("boiler-works.scene.json", files[3]);
-        Assert.EndsWith("sandbox.scene.json", files[4]);
+        Assert.EndsWith("lower-level.scene.json", files[4]);
+        Assert.EndsWith("sandbox.scene.json", files[5]);
     }
 
     [Theory]

@@ -78,3 +78,57 @@ public class SmallBodyTunnellingTests
         Assert.True(through.Count == 0, string.Join(Environment.NewLine, through));
     }
 }
+
+// A body whose origin sits at its feet, as the player's does: its capsule is offset upwards in the body.
+public class FeetOriginTunnellingTests
+{
+    private static (PhysicsFixture F, SceneObject Body, Rigidbody Rb) Walker(float speed)
+    {
+        var f = new PhysicsFixture();
+        var o = f.Scene.CreateObject("walker");
+        o.transform.Position = new Vector3(0, 0.1f, 0);
+        var c = o.AddComponent<CapsuleCollider>();
+        c.Center = new Vector3(0, 0.9f, 0);
+        c.Radius = 0.35f;
+        c.Height = 2f;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = 2f;
+        rb.FreezeRotation = true;
+        rb.ContinuousCollision = true;
+        rb.Velocity = new Vector3(speed, 0, 0);
+        return (f, o, rb);
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, 0f)] // two slabs level with each other
+    [InlineData(10f, 0.02f, 0f)] // the next one a little higher
+    [InlineData(10f, 0f, 0.3f)] // overlapping
+    [InlineData(14f, 0.02f, 0.3f)]
+    public void Running_fast_across_the_joint_of_two_floor_slabs_carries_on(float speed, float rise, float overlap)
+    {
+        var (f, o, rb) = Walker(speed);
+        f.Box("near", new Vector3(0, -0.5f, 0), new Vector3(6, 1, 4));
+        f.Box("far", new Vector3(6 - overlap, -0.5f + rise, 0), new Vector3(6, 1, 4));
+        for (int step = 0; step < 40; step++)
+        {
+            // held at its speed, as the player's controller does every step
+            rb.Velocity = new Vector3(speed, rb.Velocity.Y, 0);
+            f.Steps(1);
+        }
+        Assert.True(o.transform.Position.X > 6f, $"stopped at {o.transform.Position}");
+    }
+
+    [Fact]
+    public void A_thin_wall_still_stops_it()
+    {
+        var (f, o, rb) = Walker(25f);
+        f.Physics.Gravity = Vector3.Zero;
+        f.Box("wall", new Vector3(3, 1, 0), new Vector3(0.1f, 4, 4));
+        for (int step = 0; step < 30; step++)
+        {
+            rb.Velocity = new Vector3(25f, 0, 0);
+            f.Steps(1);
+        }
+        Assert.True(o.transform.Position.X < 3f, $"ended at {o.transform.Position}");
+    }
+}
