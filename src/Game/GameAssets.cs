@@ -99,7 +99,12 @@ public sealed class GameAssets
         {
             if (MeshPrimitives.ByName(name) is { } primitive) return primitive;
             if (world.Assets.TryGet<MeshData>(name) is { } data)
-                return Mesh.FromData(name, data.Positions, data.Normals, data.Uvs, data.Indices);
+            {
+                var mesh = Mesh.FromData(name, data.Positions, data.Normals, data.Uvs, data.PartIndices(0));
+                // props of several parts take one material each
+                for (int part = 1; part < data.PartCount; part++) mesh.SetTriangles(data.PartIndices(part), part);
+                return mesh;
+            }
             return null;
         }
         if (type == typeof(Material) && _materials.TryGetValue(name, out var def)) return BuildMaterial(world, name, def);

@@ -12,7 +12,7 @@ namespace Longreach.content;
 /// </summary>
 public static class ProceduralMeshes
 {
-    private static readonly Dictionary<string, Func<string, MeshData>> Recipes = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Func<string, MeshData>> Recipes = new Dictionary<string, Func<string, MeshData>>(StringComparer.OrdinalIgnoreCase)
     {
         ["cube"] = n => One(n, b => MeshShapes.Box(b, Vector3.Zero, Vector3.One)),
         ["sphere"] = n => One(n, b => MeshShapes.Sphere(b, Vector3.Zero, 0.5f)),
@@ -34,7 +34,14 @@ public static class ProceduralMeshes
         ["lurker_arm"] = CreatureMeshes.Arm,
         ["lurker_leg"] = CreatureMeshes.Leg,
         ["lurker_eyes"] = CreatureMeshes.Eyes,
-    };
+    }.With(FacilityMeshes.Recipes);
+
+    private static Dictionary<string, Func<string, MeshData>> With(this Dictionary<string, Func<string, MeshData>> d,
+        IEnumerable<KeyValuePair<string, Func<string, MeshData>>> more)
+    {
+        foreach (var kv in more) d.Add(kv.Key, kv.Value);
+        return d;
+    }
 
     /// <summary>Every mesh name this catalogue builds.</summary>
     public static IReadOnlyCollection<string> Names => Recipes.Keys;

@@ -77,6 +77,8 @@ public static class ProceduralSounds
             ["lurker_breath"] = (CreatureSounds.Breath, true, "[ragged breathing]"),
             ["lurker_roar"] = (CreatureSounds.Roar, false, "[monster roars]"),
             ["jumpscare_sting"] = (CreatureSounds.Sting, false, "[shriek]"),
+            ["distant_clank"] = (FacilitySounds.DistantClank, false, "[distant clank]"),
+            ["distant_groan"] = (FacilitySounds.DistantGroan, false, "[metal groans far off]"),
         };
         foreach (var surface in FootstepSounds.Surfaces)
             for (int v = 1; v <= FootstepSounds.Variants; v++)

@@ -9,12 +9,12 @@ namespace Longreach.content;
 /// <summary>
 /// The built-in textures by name (case ignored), all tiling where they are surfaces: "white", "checker",
 /// "noise", "panel", "hazard", "concrete", "metal", "wood", "grass", "crosshair", "crosshair-use" (four corner
-/// brackets), "crosshair-grab" (a ring with four inward ticks), "handprint",
+/// brackets), "crosshair-grab" (a ring with four inward ticks), "handprint", the facility's own (<see cref="FacilityTextures"/>),
 /// "digit:0" … "digit:9", "label:TEXT" (text on transparent) and "sign:TEXT" (a sign plate; '|' breaks lines).
 /// </summary>
 public static class ProceduralTextures
 {
-    private static readonly Dictionary<string, Func<string, Texture>> Fixed = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Func<string, Texture>> Fixed = new Dictionary<string, Func<string, Texture>>(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = n => Solid(n, Color.White),
         ["checker"] = Checker,
@@ -30,7 +30,14 @@ public static class ProceduralTextures
         ["crosshair-use"] = CrosshairUse,
         ["crosshair-grab"] = CrosshairGrab,
         ["handprint"] = HandPrint,
-    };
+    }.With(FacilityTextures.Recipes);
+
+    private static Dictionary<string, Func<string, Texture>> With(this Dictionary<string, Func<string, Texture>> d,
+        IEnumerable<KeyValuePair<string, Func<string, Texture>>> more)
+    {
+        foreach (var kv in more) d.Add(kv.Key, kv.Value);
+        return d;
+    }
 
     /// <summary>Names of the fixed textures (digits, labels and signs come on top, by prefix).</summary>
     public static IReadOnlyCollection<string> FixedNames => Fixed.Keys;

@@ -50,31 +50,71 @@ public static class PropMeshes
         MeshShapes.ChamferBox(b, new Vector3(0, 0, second * 0.5f), new Vector3(width * 0.92f, width * 0.78f, second), width * 0.25f);
     }
 
-    /// <summary>A backpack with straps on its +z side (towards the wearer), a front pocket and two cable canisters; origin at the bottom centre. 0.46 m tall.</summary>
+    /// <summary>
+    /// A backpack with straps on its +z side (towards the wearer); origin at the bottom centre, 0.5 m tall. Parts: the
+    /// canvas body, lid and pockets (0); straps, handle and the frame the spools hang on (1); the spools' steel
+    /// flanges and hubs (2); the cable wound on them (3); the status light on the lid (4).
+    /// </summary>
     public static MeshData Backpack(string name)
     {
         var b = new MeshBuilder();
-        MeshShapes.ChamferBox(b, new Vector3(0, 0.23f, 0), new Vector3(0.34f, 0.46f, 0.18f), 0.035f);
-        MeshShapes.ChamferBox(b, new Vector3(0, 0.15f, -0.1f), new Vector3(0.26f, 0.2f, 0.05f), 0.018f);
-        // lid flap over the top front edge
-        MeshShapes.ChamferBox(b, new Vector3(0, 0.445f, -0.01f), new Vector3(0.3f, 0.04f, 0.19f), 0.012f);
-        // shoulder straps and their bottom anchors
-        foreach (float x in new[] { -0.09f, 0.09f })
+        // a softer, rounder body than a case: a bevelled core with a bulging front
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.22f, 0.005f), new Vector3(0.3f, 0.42f, 0.17f), 0.06f);
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.16f, -0.085f), new Vector3(0.24f, 0.2f, 0.06f), 0.028f);
+        // the lid flap hangs over the front, with a strap pocket on it
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.43f, -0.01f), new Vector3(0.28f, 0.05f, 0.2f), 0.02f);
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.39f, -0.105f), new Vector3(0.22f, 0.08f, 0.025f), 0.01f);
+        // bottom pad
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.02f, 0.005f), new Vector3(0.31f, 0.04f, 0.18f), 0.015f);
+        b.NextPart();
+        foreach (float x in new[] { -0.08f, 0.08f })
         {
-            MeshShapes.ChamferBox(b, new Vector3(x, 0.25f, 0.1f), new Vector3(0.05f, 0.38f, 0.02f), 0.006f);
-            MeshShapes.ChamferBox(b, new Vector3(x, 0.05f, 0.098f), new Vector3(0.06f, 0.04f, 0.03f), 0.008f);
+            // shoulder straps curve off the back, padded, with buckles low down
+            MeshShapes.ChamferBox(b, new Vector3(x, 0.27f, 0.1f), new Vector3(0.055f, 0.34f, 0.022f), 0.008f);
+            MeshShapes.ChamferBox(b, new Vector3(x, 0.08f, 0.1f), new Vector3(0.03f, 0.1f, 0.012f), 0.004f);
+            MeshShapes.ChamferBox(b, new Vector3(x, 0.14f, 0.108f), new Vector3(0.045f, 0.02f, 0.01f), 0.003f);
+            // lid straps down the front
+            MeshShapes.ChamferBox(b, new Vector3(x * 0.8f, 0.35f, -0.12f), new Vector3(0.025f, 0.12f, 0.008f), 0.003f);
         }
-        // carry handle: two posts and a bar
-        MeshShapes.ChamferBox(b, new Vector3(-0.05f, 0.48f, 0.04f), new Vector3(0.02f, 0.04f, 0.02f), 0.004f);
-        MeshShapes.ChamferBox(b, new Vector3(0.05f, 0.48f, 0.04f), new Vector3(0.02f, 0.04f, 0.02f), 0.004f);
-        MeshShapes.ChamferBox(b, new Vector3(0, 0.5f, 0.04f), new Vector3(0.12f, 0.018f, 0.022f), 0.005f);
-        // cable canisters on the sides, with end caps
-        foreach (float x in new[] { -0.19f, 0.19f })
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.48f, 0.05f), new Vector3(0.11f, 0.02f, 0.02f), 0.006f);
+        foreach (float x in new[] { -0.05f, 0.05f })
+            MeshShapes.ChamferBox(b, new Vector3(x, 0.465f, 0.05f), new Vector3(0.016f, 0.03f, 0.016f), 0.004f);
+        // the spool frame: a bar across the back top and side arms down to each spool
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.33f, 0.075f), new Vector3(0.42f, 0.025f, 0.025f), 0.006f);
+        foreach (float x in new[] { -0.2f, 0.2f })
+            MeshShapes.ChamferBox(b, new Vector3(x, 0.27f, 0.075f), new Vector3(0.02f, 0.13f, 0.02f), 0.005f);
+        b.NextPart();
+        // two cable spools on the sides, axles across, flanges out
+        foreach (float x in new[] { -0.2f, 0.2f })
         {
-            MeshShapes.Cylinder(b, new Vector3(x, 0.22f, 0.01f), 0.04f, 0.04f, 0.3f, 18);
-            MeshShapes.Cylinder(b, new Vector3(x, 0.385f, 0.01f), 0.045f, 0.042f, 0.03f, 18);
-            MeshShapes.Cylinder(b, new Vector3(x, 0.055f, 0.01f), 0.042f, 0.045f, 0.03f, 18);
+            float side = MathF.Sign(x);
+            b.At(new Vector3(x, 0.21f, 0.02f), Roll(90f));
+            MeshShapes.Cylinder(b, new Vector3(0, -0.035f, 0), 0.085f, 0.085f, 0.01f, 24);
+            MeshShapes.Cylinder(b, new Vector3(0, 0.035f, 0), 0.085f, 0.085f, 0.01f, 24);
+            MeshShapes.Cylinder(b, new Vector3(0, side * -0.05f, 0), 0.022f, 0.022f, 0.03f, 12);
+            // spokes on the outer flange
+            for (int k = 0; k < 4; k++)
+            {
+                b.At(new Vector3(x + side * 0.041f, 0.21f, 0.02f), Pitch(k * 45f));
+                MeshShapes.Box(b, Vector3.Zero, new Vector3(0.006f, 0.15f, 0.012f));
+            }
         }
+        b.NextPart();
+        foreach (float x in new[] { -0.2f, 0.2f })
+        {
+            // the wound cable, in ridges so it reads as turns of cable rather than a drum
+            b.At(new Vector3(x, 0.21f, 0.02f), Roll(90f));
+            MeshShapes.Cylinder(b, Vector3.Zero, 0.066f, 0.066f, 0.06f, 24);
+            for (int k = 0; k < 5; k++)
+                MeshShapes.Cylinder(b, new Vector3(0, -0.024f + k * 0.012f, 0), 0.07f, 0.07f, 0.007f, 24, caps: false);
+            // the free end leading up into the pack
+            b.At(new Vector3(x * 0.82f, 0.3f, 0.02f), Roll(x < 0 ? -35f : 35f));
+            MeshShapes.Cylinder(b, Vector3.Zero, 0.011f, 0.011f, 0.1f, 8);
+        }
+        b.NextPart();
+        b.At(Vector3.Zero);
+        MeshShapes.ChamferBox(b, new Vector3(0.08f, 0.458f, -0.08f), new Vector3(0.03f, 0.01f, 0.02f), 0.003f);
+        MeshShapes.ChamferBox(b, new Vector3(0.035f, 0.458f, -0.08f), new Vector3(0.03f, 0.01f, 0.02f), 0.003f);
         return b.Build(name);
     }
 
@@ -99,18 +139,29 @@ public static class PropMeshes
         return b.Build(name);
     }
 
-    /// <summary>A hanging industrial lamp: ceiling rose, stem, cone shade open at the bottom and a bulb; origin at the ceiling mount, hanging along −y. 0.66 m long.</summary>
+    /// <summary>
+    /// A hanging industrial lamp; origin at the ceiling mount, hanging along −y, 0.66 m long. Parts: the housing
+    /// (rose, stem, socket, the shade's outside and rim) (0) and what glows (the shade's inside and the bulb) (1).
+    /// </summary>
     public static MeshData Lamp(string name)
     {
         var b = new MeshBuilder();
         MeshShapes.Cylinder(b, new Vector3(0, -0.012f, 0), 0.09f, 0.08f, 0.024f, 20);
         MeshShapes.Cylinder(b, new Vector3(0, -0.22f, 0), 0.008f, 0.008f, 0.4f, 8);
         MeshShapes.Cylinder(b, new Vector3(0, -0.44f, 0), 0.04f, 0.03f, 0.06f, 16);
-        // the shade has an inner face so it reads from below too
         MeshShapes.Cylinder(b, new Vector3(0, -0.54f, 0), 0.22f, 0.045f, 0.14f, 28, caps: false);
-        MeshShapes.Cylinder(b, new Vector3(0, -0.54f, 0), 0.214f, 0.04f, 0.136f, 28, inside: true);
         MeshShapes.Annulus(b, new Vector3(0, -0.61f, 0), 0.214f, 0.225f, -Vector3.UnitY, 28);
         MeshShapes.Tube(b, new Vector3(0, -0.609f, 0), 0.218f, 0.228f, 0.012f, 28);
+        // a wire guard across the mouth
+        foreach (float a in new[] { 0f, 60f, 120f })
+        {
+            b.At(new Vector3(0, -0.615f, 0), Yaw(a));
+            MeshShapes.Box(b, Vector3.Zero, new Vector3(0.43f, 0.006f, 0.006f));
+        }
+        b.NextPart();
+        // the shade's inner face lit by the bulb, so it reads from below
+        b.At(Vector3.Zero);
+        MeshShapes.Cylinder(b, new Vector3(0, -0.54f, 0), 0.214f, 0.04f, 0.136f, 28, inside: true);
         MeshShapes.Sphere(b, new Vector3(0, -0.6f, 0), 0.055f, 16, 12);
         return b.Build(name);
     }
@@ -129,16 +180,37 @@ public static class PropMeshes
         return b.Build(name);
     }
 
-    /// <summary>A cylindrical battery 0.33 m tall (radius 0.07) with end caps, grip bands and a terminal on top; origin at its centre.</summary>
+    /// <summary>
+    /// A cylindrical battery 0.33 m tall (radius 0.07); origin at its centre. Parts: the casing (0); end caps, grip
+    /// bands and the negative terminal (1); the wrap-around label (2); the charge ring and lights (3); the
+    /// positive terminal (4).
+    /// </summary>
     public static MeshData Battery(string name)
     {
         var b = new MeshBuilder();
-        MeshShapes.Cylinder(b, Vector3.Zero, 0.07f, 0.07f, 0.26f, 24);
-        MeshShapes.Cylinder(b, new Vector3(0, 0.14f, 0), 0.07f, 0.062f, 0.02f, 24);
-        MeshShapes.Cylinder(b, new Vector3(0, -0.14f, 0), 0.062f, 0.07f, 0.02f, 24);
-        MeshShapes.Cylinder(b, new Vector3(0, 0.1625f, 0), 0.025f, 0.022f, 0.025f, 16);
-        foreach (float y in new[] { -0.08f, 0.08f })
-            MeshShapes.Cylinder(b, new Vector3(0, y, 0), 0.074f, 0.074f, 0.016f, 24);
+        MeshShapes.Cylinder(b, new Vector3(0, 0.095f, 0), 0.07f, 0.07f, 0.07f, 24, caps: false);
+        MeshShapes.Cylinder(b, new Vector3(0, -0.095f, 0), 0.07f, 0.07f, 0.07f, 24, caps: false);
+        MeshShapes.Cylinder(b, Vector3.Zero, 0.0695f, 0.0695f, 0.12f, 24, caps: false);
+        b.NextPart();
+        MeshShapes.Cylinder(b, new Vector3(0, 0.14f, 0), 0.072f, 0.064f, 0.02f, 24);
+        MeshShapes.Cylinder(b, new Vector3(0, -0.14f, 0), 0.064f, 0.072f, 0.02f, 24);
+        foreach (float y in new[] { -0.1f, 0.085f })
+            MeshShapes.Cylinder(b, new Vector3(0, y, 0), 0.074f, 0.074f, 0.012f, 24);
+        // terminal bases and the negative post
+        foreach (float x in new[] { -0.03f, 0.03f })
+            MeshShapes.Cylinder(b, new Vector3(x, 0.154f, 0), 0.017f, 0.019f, 0.008f, 12);
+        MeshShapes.Cylinder(b, new Vector3(-0.03f, 0.166f, 0), 0.01f, 0.01f, 0.018f, 10);
+        // a carry loop between the posts
+        MeshShapes.ChamferBox(b, new Vector3(0, 0.158f, 0.035f), new Vector3(0.05f, 0.012f, 0.012f), 0.003f);
+        b.NextPart();
+        MeshShapes.Cylinder(b, Vector3.Zero, 0.0712f, 0.0712f, 0.12f, 24, caps: false);
+        b.NextPart();
+        MeshShapes.Cylinder(b, new Vector3(0, 0.117f, 0), 0.0715f, 0.0715f, 0.01f, 24, caps: false);
+        for (int k = 0; k < 3; k++)
+            MeshShapes.ChamferBox(b, new Vector3(-0.015f + k * 0.015f, 0.151f, -0.04f), new Vector3(0.01f, 0.006f, 0.008f), 0.002f);
+        b.NextPart();
+        MeshShapes.Cylinder(b, new Vector3(0.03f, 0.166f, 0), 0.011f, 0.01f, 0.018f, 10);
+        MeshShapes.Cylinder(b, new Vector3(0.03f, 0.178f, 0), 0.007f, 0.005f, 0.006f, 10);
         return b.Build(name);
     }
 

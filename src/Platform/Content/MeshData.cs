@@ -13,7 +13,17 @@ public sealed class MeshData
 {
     /// <summary>A mesh by name from its vertex positions, normals and texture coordinates (one each per vertex) and triangle indices.</summary>
     public MeshData(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)
+        : this(name, positions, normals, uvs, indices, [0])
     {
+    }
+
+    /// <summary>
+    /// A mesh of several parts, each drawn with its own material: <paramref name="partStarts"/> holds the index
+    /// (into <paramref name="indices"/>) where each part's triangles begin, the first at 0.
+    /// </summary>
+    public MeshData(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, int[] partStarts)
+    {
+        PartStarts = partStarts.Length == 0 ? [0] : partStarts;
         Name = name;
         Positions = positions;
         Normals = normals;
@@ -36,6 +46,19 @@ public sealed class MeshData
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] Indices { get; }
 
+    /// <summary>Where each part's triangles begin in <see cref="Indices"/>; one part starting at 0 for a plain mesh.</summary>
+    public int[] PartStarts { get; }
+
+    /// <summary>Number of parts (materials a renderer gives the mesh, in order).</summary>
+    public int PartCount => PartStarts.Length;
+
+    /// <summary>The triangle indices of one part.</summary>
+    public ReadOnlySpan<int> PartIndices(int part)
+    {
+        int start = PartStarts[part], end = part + 1 < PartStarts.Length ? PartStarts[part + 1] : Indices.Length;
+        return Indices.AsSpan(start, end - start);
+    }
+
     /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Length;
 
@@ -55,6 +78,10 @@ public sealed class MeshData
         if (Normals.Length != n || Uvs.Length != n)
             return $"mesh \"{Name}\": {n} positions but {Normals.Length} normals and {Uvs.Length} uvs";
         if (Indices.Length % 3 != 0) return $"mesh \"{Name}\": {Indices.Length} indices is not a whole number of triangles";
+        if (PartStarts[0] != 0) return $"mesh \"{Name}\": its first part starts at index {PartStarts[0]}, not 0";
+        for (int i = 1; i < PartStarts.Length; i++)
+            if (PartStarts[i] <= PartStarts[i - 1] || PartStarts[i] >= Indices.Length || PartStarts[i] % 3 != 0)
+                return $"mesh \"{Name}\": part {i} starts at index {PartStarts[i]}, which leaves a part empty or splits a triangle";
         for (int i = 0; i < Indices.Length; i++)
             if ((uint)Indices[i] >= (uint)n) return $"mesh \"{Name}\": index {Indices[i]} at {i} is outside 0..{n - 1}";
         return null;

@@ -13,8 +13,10 @@ public sealed unsafe partial class RaylibRenderStage
     {
         int w = Math.Max(1, cam.PixelWidth), h = Math.Max(1, cam.PixelHeight);
         float ca = ChromaticIntensity();
-        bool effects = HasImageEffects(cam) || ca > 0.001f;
+        var bloom = BloomFor(cam);
         RenderTexture? final = cam.TargetTexture;
+        // the glow is added to an image in place; drawn straight to the screen there is none to add it to
+        bool effects = HasImageEffects(cam) || ca > 0.001f || (bloom is not null && final is null);
         RenderTexture? drawInto = effects ? Temp(ref _tempA, w, h) : final;
 
         var sun = ShadowSun();
@@ -46,6 +48,7 @@ public sealed unsafe partial class RaylibRenderStage
         var buffers = cam.CommandBuffers;
         for (int i = 0; i < buffers.Count; i++) Execute(buffers[i], cam);
 
+        if (bloom is not null) ApplyBloom(drawInto!, w, h, bloom);
         if (effects) RunImageEffects(cam, drawInto!, final, ca, w, h);
     }
 

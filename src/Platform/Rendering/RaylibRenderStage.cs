@@ -47,6 +47,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
     private RenderTexture? _shadowMap;
     private RenderTexture? _tempA, _tempB;
     private RenderTexture? _depthImage;
+    private readonly RaylibBloomPass _bloom = new();
     private int _frame;
 
     /// <summary>Builds the programs; call with the window open.</summary>
@@ -63,6 +64,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         _chromatic = RL.Raylib.LoadShaderFromMemory(null, ShaderSources.ChromaticFragment);
         _chromaticIntensity = RL.Raylib.GetShaderLocation(_chromatic, "intensity");
         _ctx.Graphics.Device = this;
+        _bloom.Warm();
     }
 
     /// <summary>When set, the next frame is saved there as a PNG (full path) and this is cleared.</summary>
@@ -182,6 +184,7 @@ public sealed unsafe partial class RaylibRenderStage : IRenderStage, IGraphicsDe
         RL.Raylib.UnloadShader(_lit.Shader);
         RL.Raylib.UnloadShader(_depth.Shader);
         RL.Raylib.UnloadShader(_chromatic);
+        _bloom.Dispose();
     }
 
     private sealed class Batch(Mesh mesh, int part, Material material, ulong lights)

@@ -13,6 +13,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _n = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<int> _t = new();
+    private readonly List<int> _parts = new() { 0 };
     private Matrix4x4 _placement = Matrix4x4.Identity;
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
 
@@ -94,6 +95,17 @@ public sealed class MeshBuilder
             Triangle(start + other.Indices[i], start + other.Indices[i + 1], start + other.Indices[i + 2]);
     }
 
+    /// <summary>Starts the next part: triangles from here on take the renderer's next material.</summary>
+    public MeshBuilder NextPart()
+    {
+        if (_t.Count == _parts[^1]) throw new InvalidOperationException("the part before has no triangles");
+        _parts.Add(_t.Count);
+        return this;
+    }
+
+    /// <summary>Number of parts so far.</summary>
+    public int PartCount => _parts.Count;
+
     /// <summary>The collected mesh.</summary>
-    public MeshData Build(string name) => new(name, _p.ToArray(), _n.ToArray(), _uv.ToArray(), _t.ToArray());
+    public MeshData Build(string name) => new(name, _p.ToArray(), _n.ToArray(), _uv.ToArray(), _t.ToArray(), _parts.ToArray());
 }
