@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
                     if (known)
                     {
                         _pairs[idx] = pair;
-                        Queue(EventKind.TriggerStay, t, o);
+                        if (HearsStay(t) || HearsStay(o)) Queue(EventKind.TriggerStay, t, o);
                     }
                     else
                     {
@@ -177,6 +177,10 @@ public sealed partial class PhysicsWorld
             RemovePairAt(i);
         }
     }
+
+    // an overlap that goes on is only reported where a behaviour handles it (on the collider's object or its body's)
+    private static bool HearsStay(Collider c) =>
+        c.gameObject.HearsTriggerStay || (c.Body is { } rb && !ReferenceEquals(rb.gameObject, c.gameObject) && rb.gameObject.HearsTriggerStay);
 
     // a sphere, alone or moved within its body, as a world centre and radius
     private static bool SphereOf(RigidBodyShape s, out JVector centre, out float radius)
@@ -200,20 +204,57 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Two spheres (a swarm's touch volumes and bodies, most of the pairs) are compared by their centres; the
-    // general test walks both shapes' support maps and costs many times more.
+    // Two spheres (a swarm's touch volumes and bodies, most of the pairs) are compared by their centres, and a
+    // sphere against a box or a capsule (a floor, a player) by the nearest point; the general test walks both
+    // shapes' support maps and costs many times more.
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
-        if (SphereOf(a, out var ca, out float ra) && SphereOf(b, out var cb, out float rb))
+        if (SphereOf(a, out var ca, out float ra))
         {
-            float reach = ra + rb;
-            return ((Vector3)(ca - cb)).LengthSquared() < reach * reach;
+            if (SphereOf(b, out var cb, out float rb))
+            {
+                float reach = ra + rb;
+                return ((Vector3)(ca - cb)).LengthSquared() < reach * reach;
+            }
+            if (SphereMeets(b, ca, ra, out bool meets)) return meets;
         }
+        else if (SphereOf(b, out var cb, out float rb) && SphereMeets(a, cb, rb, out bool meets)) return meets;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    // A sphere against a box or a capsule, alone or moved and turned within its body; false when the shape is
+    // neither and the general test has to answer.
+    private static bool SphereMeets(RigidBodyShape s, JVector centre, float radius, out bool meets)
+    {
+        var body = s.RigidBody;
+        var local = (Vector3)JVector.ConjugatedTransform(centre - body.Position, body.Orientation);
+        var shape = s;
+        if (s is ColliderOffsetShape moved)
+        {
+            // the offset is a turn and a shift, so the transpose undoes the turn
+            local = JVector.TransposedTransform((JVector)local - moved.Translation, moved.Transformation);
+            shape = moved.OriginalShape;
+        }
+        switch (shape)
+        {
+            case BoxShape box:
+                var half = (Vector3)box.Size * 0.5f;
+                meets = Vector3.DistanceSquared(local, Vector3.Clamp(local, -half, half)) < radius * radius;
+                return true;
+            case CapsuleShape capsule:
+                // the capsule's axis is its local y
+                float along = MathF.Max(0f, MathF.Abs(local.Y) - capsule.Length * 0.5f);
+                float reach = radius + capsule.Radius;
+                meets = local.X * local.X + local.Z * local.Z + along * along < reach * reach;
+                return true;
+            default:
+                meets = false;
+                return false;
+        }
     }
 
     private void RemovePairAt(int i)
