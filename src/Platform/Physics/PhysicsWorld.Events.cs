@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -137,34 +138,36 @@ public sealed partial class PhysicsWorld
                 tree.Query(_candidates, box);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    if (_candidates[k] is not IColliderShape { Owner: var o } || _candidates[k] is not RigidBodyShape otherShape) continue;
-                    if (ReferenceEquals(o, t) || !o.Attached) continue;
-                    if (!triggerHasBody && o.Body is null) continue;
-                    if (o.Body is not null && ReferenceEquals(o.Body, t.Body)) continue;
+                    if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape { Owner: var o }) continue;
                     // two triggers meet once, from the one with the lower id
-                    if (o.IsTrigger && o.Id < t.Id) continue;
+                    if (o.IsTrigger && o.Id <= t.Id) continue;
+                    if (!o.Attached) continue;
+                    var otherBody = o.Body;
+                    if (otherBody is null ? !triggerHasBody : ReferenceEquals(otherBody, t.Body)) continue;
                     long key = PairKey(t.Id, o.Id);
-                    bool known = _pairIndex.TryGetValue(key, out int idx);
-                    if (known && _pairs[idx].SeenStep == step) continue;
                     var ba = shape.RigidBody;
                     var bb = otherShape.RigidBody;
-                    // a pair at rest (a box asleep in a zone) overlaps as it did; only moved pairs are tested again
-                    if (!(known && SamePoses(_pairs[idx], ba, bb)) && !Overlaps(shape, otherShape)) continue;
-                    var pair = known ? _pairs[idx] : new TriggerPair { A = t, B = o, Key = key };
-                    pair.SeenStep = step;
-                    pair.PosA = ba.Position; pair.RotA = ba.Orientation;
-                    pair.PosB = bb.Position; pair.RotB = bb.Orientation;
-                    if (known)
+                    if (_pairIndex.TryGetValue(key, out int idx))
                     {
-                        _pairs[idx] = pair;
+                        // updated in place: the list is not changed while this is held
+                        ref var pair = ref CollectionsMarshal.AsSpan(_pairs)[idx];
+                        if (pair.SeenStep == step) continue;
+                        // a pair at rest (a box asleep in a zone) overlaps as it did; only moved pairs are tested again
+                        if (!SamePoses(pair, ba, bb) && !Overlaps(shape, otherShape)) continue;
+                        pair.SeenStep = step;
+                        pair.PosA = ba.Position; pair.RotA = ba.Orientation;
+                        pair.PosB = bb.Position; pair.RotB = bb.Orientation;
                         if (HearsStay(t) || HearsStay(o)) Queue(EventKind.TriggerStay, t, o);
+                        continue;
                     }
-                    else
+                    if (!Overlaps(shape, otherShape)) continue;
+                    _pairIndex[key] = _pairs.Count;
+                    _pairs.Add(new TriggerPair
                     {
-                        _pairIndex[key] = _pairs.Count;
-                        _pairs.Add(pair);
-                        Queue(EventKind.TriggerEnter, t, o);
-                    }
+                        A = t, B = o, Key = key, SeenStep = step,
+                        PosA = ba.Position, RotA = ba.Orientation, PosB = bb.Position, RotB = bb.Orientation,
+                    });
+                    Queue(EventKind.TriggerEnter, t, o);
                 }
             }
         }
