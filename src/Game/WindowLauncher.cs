@@ -40,6 +40,8 @@ public static class WindowLauncher
             return LevelFailure(e);
         }
         var store = SettingsStore.Install(world, options.SettingsDir);
+        // loading a level is reaching it: the menu's Continue and level list read this
+        settings.LevelProgress.Track(world);
         // a played run differs each time; a scripted or captured one stays reproducible
         if (options.InputScript is null && options.ScreenshotFile is null) world.Random.Reseed(Environment.TickCount);
 

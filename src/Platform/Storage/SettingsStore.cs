@@ -31,19 +31,27 @@ public sealed class SettingsStore : ILateFrameService
     private double _lastSave = double.NegativeInfinity;
     private readonly World? _world;
     private readonly bool _unusable;
+    private readonly string _fileName;
 
     private const double SaveInterval = 0.25;
 
     /// <summary>Opens the store in a folder (null: <see cref="DefaultDirectory"/>), reading the file if there is one.</summary>
-    public SettingsStore(Log log, string? directory = null) : this(log, directory, null, null) { }
+    public SettingsStore(Log log, string? directory = null) : this(log, directory, null, null, FileName) { }
 
-    private SettingsStore(Log log, string? directory, World? world, Func<double>? clock)
+    /// <summary>
+    /// Opens a store on another file of the settings folder (a plain file name, such as the game's progress file),
+    /// kept and set aside in the same safe way as the settings file.
+    /// </summary>
+    public SettingsStore(Log log, string? directory, string fileName) : this(log, directory, null, null, CheckedName(fileName)) { }
+
+    private SettingsStore(Log log, string? directory, World? world, Func<double>? clock, string fileName)
     {
         _log = log;
         _world = world;
         _clock = clock ?? SystemSeconds;
+        _fileName = fileName;
         Directory = Path.GetFullPath(directory ?? DefaultDirectory());
-        FilePath = Path.Combine(Directory, FileName);
+        FilePath = Path.Combine(Directory, _fileName);
         if (PathProblem() is { } problem)
         {
             // every save would fail the same way; say it once
@@ -51,8 +59,15 @@ public sealed class SettingsStore : ILateFrameService
             _log.Warning($"{problem}; settings will not be kept between runs");
             return;
         }
-        SettingsFolder.RemoveStaleTemporaries(Directory, FileName, DateTime.UtcNow);
+        SettingsFolder.RemoveStaleTemporaries(Directory, _fileName, DateTime.UtcNow);
         if (ReadDisk(out var disk) == DiskState.Read) _values = disk!;
+    }
+
+    private static string CheckedName(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (Path.GetFileName(fileName) != fileName) throw new ArgumentException($"'{fileName}' is not a plain file name", nameof(fileName));
+        return fileName;
     }
 
     private string? PathProblem()
@@ -84,7 +99,7 @@ public sealed class SettingsStore : ILateFrameService
 
     private static SettingsStore Create(World world, string? directory, Func<double>? clock)
     {
-        var store = new SettingsStore(world.Log, directory, world, clock);
+        var store = new SettingsStore(world.Log, directory, world, clock, FileName);
         world.LateFrameServices.Add(store);
         return store;
     }
@@ -244,7 +259,7 @@ public sealed class SettingsStore : ILateFrameService
 
     private bool WriteAtomically(byte[] bytes)
     {
-        string temp = Path.Combine(Directory, SettingsFolder.TemporaryName(FileName));
+        string temp = Path.Combine(Directory, SettingsFolder.TemporaryName(_fileName));
         try
         {
             System.IO.Directory.CreateDirectory(Directory);

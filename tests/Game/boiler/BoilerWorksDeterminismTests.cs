@@ -2,11 +2,11 @@ using System.Diagnostics;
 
 namespace Longreach.Tests.Game.boiler;
 
-// The bot's run through the boiler works is the same in every process, bit for bit: the swing, the blast and the
-// boards are all physics, and a replay that drifts would miss the handle.
+// The bot's run through the boiler works is the same in every process, bit for bit: the swing, the blast, the
+// boards, the cart and the magnetic pull are all physics, and a replay that drifts would miss the handle or the point.
 public class BoilerWorksDeterminismTests
 {
-    private const int Frames = 3600;
+    private const int Frames = 6450;
 
     private static async Task<string> RunInOwnProcess()
     {
@@ -14,7 +14,7 @@ public class BoilerWorksDeterminismTests
         var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", BoilerWorksLevel.Levels(BoilerWorksLevel.File),
             "--input", BoilerWorksLevel.Script, "--frames", Frames.ToString(),
             "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "Barricade/Boards:Transform.Position",
-            "Swing/Grip:Transform.Position"])
+            "Swing/Grip:Transform.Position", "MineCart:Transform.Position", "IronBlock:Transform.Position"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -33,10 +33,10 @@ public class BoilerWorksDeterminismTests
         var runs = await Task.WhenAll(RunInOwnProcess(), RunInOwnProcess(), RunInOwnProcess());
         var first = runs[0].Split('\n');
         Assert.True(first.Length > Frames);
-        // the last line is past the gas run: the player stands on the far side of the pit, on the floor
+        // the last line is past the shaft: the player stands on its far ledge, on the floor, the block pushed off
         var last = first.Last(l => l.Contains("Player:Transform.Position"));
         var pos = System.Text.Json.JsonDocument.Parse(last).RootElement.GetProperty("Player:Transform.Position");
-        Assert.True(pos[2].GetSingle() > 30f && MathF.Abs(pos[1].GetSingle() - 0.09f) < 0.05f, last);
+        Assert.True(pos[2].GetSingle() > 58f && MathF.Abs(pos[1].GetSingle() - 0.09f) < 0.05f, last);
         for (int r = 1; r < runs.Length; r++)
         {
             var again = runs[r].Split('\n');

@@ -5,7 +5,7 @@ using Longreach.settings;
 
 namespace Longreach.Tests.Game.boiler;
 
-// The bot script plays the boiler works from the spawn point to the way down, headless, as a player would.
+// The bot script plays the boiler works from the spawn point to the exit, headless, as a player would.
 public class BoilerWorksPlaythroughTests
 {
     [Fact]
@@ -26,21 +26,33 @@ public class BoilerWorksPlaythroughTests
         var conductor = level.Get<Conductor>(BoilerWorksLevel.Backpack + "Hand_Conductive");
         var player = level.Scene.Find("Player")!.transform;
         var controller = level.Get<Longreach.player.RigidboyPlayerController>("Player");
+        var hands = level.Get<HandManager>("Player");
+        var cart = level.Scene.Find("MineCart")!.transform;
+        var plate = level.Get<PowerActivator>("CartPlate");
+        var point = level.Get<MagneticPull>("MagnetPoint");
+        var magnet = level.Get<magnetHand>(BoilerWorksLevel.Backpack + "Hand_Magnet");
+        var block = level.Scene.Find("IronBlock")!.transform;
 
-        // everything starts shut: the gas on, the grate whole, the web on its locked door
+        // everything starts shut: the gas on, the grate whole, the web on its locked door; the pressure hand, the cuffs
+        // and the magnet hand still in their cells, the cart away from its plate
         Assert.True(gas.enabled && breakable.collider!.enabled && burnDoor.Locked && !boards.Pulled && !receiver.powered);
+        Assert.False(hands.hasPressureHand || hands.HasVeltCuffs || hands.hasMagnetHand || plate.powered);
+        Assert.True(magnet.postiveforce);
 
         // the frame each step was first seen; the order is checked once the run is over
         var seen = new Dictionary<string, int>();
         void Saw(string step, bool now, int frame) { if (now) seen.TryAdd(step, frame); }
         float lowest = float.MaxValue, swingTop = float.MinValue;
         int frames = 0;
-        while (level.Running && frames < 4500)
+        while (level.Running && frames < 7000)
         {
             level.Host.Step();
             frames++;
             if (!level.Running) break;
             Saw("green door open", receiver.powered && greenDoor.powered, frames);
+            Saw("pressure hand taken", hands.hasPressureHand && receiver.powered, frames);
+            Saw("cuffs taken", hands.HasVeltCuffs, frames);
+            Saw("magnet hand taken", hands.hasMagnetHand, frames);
             Saw("green door shut again", seen.ContainsKey("green door open") && !receiver.powered && !greenDoor.powered, frames);
             Saw("web burnt", !burnDoor.Locked && !web.collider!.enabled && conductor.CurrentElement == "fire", frames);
             Saw("grate frozen", grate.frozen && breakable.isbreakable, frames);
@@ -51,16 +63,26 @@ public class BoilerWorksPlaythroughTests
             Saw("gas off", !gas.enabled, frames);
             Saw("past the gas", player.Position.Z > 34f, frames);
             Saw("in the squeeze", controller.squeeze && player.Position.Z > 35f, frames);
+            // the switch sends the pushed cart straight on, and the pulled-back cart onto the spur and its plate
+            Saw("cart at the buffers", cart.Position.Z > 48.5f && cart.Position.X < 7.5f, frames);
+            Saw("cart on the plate", plate.powered && cart.Position.X > 9.6f, frames);
+            Saw("in the shaft door", player.Position.Z > 50.6f, frames);
+            Saw("magnet flipped to repel", !magnet.postiveforce, frames);
+            Saw("pulled by the point", point.isBeingPulled, frames);
+            Saw("over the shaft", player.Position.Z > 57.6f && player.Position.Y > -0.5f && !point.isBeingPulled, frames);
+            Saw("block pushed off", block.Position.Z > 64f, frames);
             lowest = MathF.Min(lowest, player.Position.Y);
             if (swing.grabbed) swingTop = MathF.Max(swingTop, player.Position.Y);
         }
 
-        Assert.True(frames < 4500, $"the exit was not reached; the bot got as far as {player.Position} having seen {string.Join(", ", seen.Keys)}");
+        Assert.True(frames < 7000, $"the exit was not reached; the bot got as far as {player.Position} having seen {string.Join(", ", seen.Keys)}");
         Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex); // the last level so far returns to the menu
         string[] order =
         [
-            "green door open", "web burnt", "grate frozen", "green door shut again", "grate broken", "boards loose",
-            "on the swing", "over the pit", "gas off", "past the gas", "in the squeeze",
+            "green door open", "pressure hand taken", "web burnt", "green door shut again", "cuffs taken", "grate frozen",
+            "grate broken", "magnet hand taken", "boards loose", "on the swing", "over the pit", "gas off", "past the gas",
+            "in the squeeze", "cart at the buffers", "cart on the plate", "in the shaft door", "magnet flipped to repel",
+            "pulled by the point", "over the shaft", "block pushed off",
         ];
         foreach (var step in order) Assert.True(seen.ContainsKey(step), $"never saw: {step}");
         for (int i = 1; i < order.Length; i++)

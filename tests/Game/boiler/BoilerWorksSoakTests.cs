@@ -18,8 +18,8 @@ public class BoilerWorksSoakTests
     ];
 
     [Theory]
-    [InlineData(11, 1900)] // in the firebox hall, its four ways open
-    [InlineData(2024, 3450)] // in the gas run, the valve shut
+    [InlineData(11, 3080)] // in the firebox hall, its four ways open and the three tools from its cells taken
+    [InlineData(2024, 6170)] // on the far ledge of the magnet shaft, the cart on its plate and the iron block still in its doorway
     public void Twenty_thousand_frames_of_random_input_after_the_bot_break_nothing_and_end_with_the_hands_home(int seed, int botFrames)
     {
         var level = new BoilerWorksLevel();
@@ -29,6 +29,8 @@ public class BoilerWorksSoakTests
         level.Host.Step(botFrames);
         Assert.True(level.Running);
         Assert.True(level.Get<Longreach.devices.Barricade>("Barricade/Boards").Pulled);
+        var tools = level.Get<HandManager>("Player");
+        Assert.True(tools.hasPressureHand && tools.HasVeltCuffs && tools.hasMagnetHand);
         // the whole soak stays in this level: the exit, which the playthrough covers, is switched off
         level.Scene.Find("Exit")!.SetActive(false);
         var input = new SoakInput(seed, Keys, scrolls: true);
@@ -65,6 +67,7 @@ public class BoilerWorksSoakTests
     }
 
     // finite everywhere, and no moving body still in play below the ash pit's floor, where nothing could fetch it back
+    // (the cart and the iron block go back to their places when they fall into the shaft)
     private static void AssertInWorld(Scene scene, int frame)
     {
         foreach (var o in scene.AllObjects())
