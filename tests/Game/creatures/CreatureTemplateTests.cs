@@ -47,11 +47,16 @@ public class CreatureTemplateTests
             k => Assert.Null(player.HandObject(k)!.GetComponentInChildren<FlareHand>(true)));
 
         var view = scene.Find("Player/View/Camera")!.transform.Forward;
+        var muzzle = scene.Find("Player/View/Camera/Rig/Arms/Backpack/FlareMuzzle")!.transform.Position;
         mouse.Held[1] = true;
         host.Step();
         mouse.Held[1] = false;
         host.Step(2);
         var flare = Assert.Single(scene.FindObjectsOfType<FlareBehavior>());
+        // nothing between the view and the muzzle: it came out there and has flown on along the view
+        var fromMuzzle = flare.transform.Position - muzzle;
+        Assert.InRange(fromMuzzle.Length(), 0.3f, 1.3f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(fromMuzzle), view) > 0.98f, $"flare {fromMuzzle} from the muzzle");
         Assert.Equal("flare", flare.gameObject.LayerName);
         Assert.NotNull(flare.GetComponentInChildren<Light>());
         Assert.NotNull(flare.GetComponentInChildren<ParticleSystem>());
