@@ -52,6 +52,8 @@ public class PipkinAI : Behaviour
 
     // a destroy waits for the end of the frame; later physics steps of the same frame must not act again
     private bool _leaving;
+    // whether this physics step set a turn; a step that sets none stops the turn of the last one
+    private bool _turning;
 
     internal float ReturnTimer => returnTimer;
     internal float LoseSightTimer => loseSightTimer;
@@ -65,8 +67,12 @@ public class PipkinAI : Behaviour
         rb = GetComponent<Rigidbody>();
         player = gameObject.Scene?.FindWithTag("Player")?.transform;
         homePosition = transform.Position;
-        // only this code turns the body
-        if (rb != null) rb.FreezeRotation = true;
+        // upright, and only this code turns the body
+        if (rb != null)
+        {
+            rb.FreezeRotation = false;
+            rb.KeepUpright = true;
+        }
     }
 
     /// <summary>Makes the creature friendly for good; bound from level data.</summary>
@@ -84,6 +90,7 @@ public class PipkinAI : Behaviour
         // commanded velocity but the wall takes it out, and a creature going straight up is not running
         var motion = rb.Velocity;
 
+        _turning = false;
         bool seen = CanSeePlayer();
         if (currentState == State.Chase)
         {
@@ -118,6 +125,7 @@ public class PipkinAI : Behaviour
                 break;
         }
 
+        if (!_turning && rb.AngularVelocity != Vector3.Zero) rb.AngularVelocity = Vector3.Zero;
         if (enemyAnimator != null)
             enemyAnimator.SetBool("moving", MathF.Sqrt(motion.X * motion.X + motion.Z * motion.Z) > 0.1f);
     }
@@ -136,13 +144,21 @@ public class PipkinAI : Behaviour
             TurnTowards(Rotations.LookRotation(new Vector3(to.X, 0f, to.Z), Vector3.UnitY), rotationSpeed * dt);
     }
 
-    // Writing a body's rotation moves its whole hierarchy and its shapes; a creature already on its heading keeps it.
+    // The body turns through the physics step, at the rate that brings it to the next heading by the step's end:
+    // writing its rotation would rebuild its bounds and drop its contacts every step. A creature already on its
+    // heading does not turn.
     private void TurnTowards(Quaternion goal, float fraction)
     {
         var current = rb!.Rotation;
         var next = Interpolation.Slerp(current, goal, fraction);
         if (MathF.Abs(Quaternion.Dot(current, next)) > 0.99999994f) return;
-        rb.Rotation = next;
+        var turn = Quaternion.Concatenate(Quaternion.Inverse(current), next);
+        if (turn.W < 0f) turn = -turn;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - turn.W * turn.W));
+        if (s < 1e-6f) return;
+        float angle = 2f * MathF.Atan2(s, turn.W);
+        rb.AngularVelocity = new Vector3(turn.X, turn.Y, turn.Z) / s * (angle / World.Time.FixedDeltaTime);
+        _turning = true;
     }
 
     private Vector3 Towards(Vector3 target) => Vectors.Normalize(target - transform.Position);

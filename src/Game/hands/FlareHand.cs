@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Longreach.player;
 using Longreach.Platform.Animation;
@@ -37,6 +38,14 @@ public class FlareHand : Behaviour
     public AudioClip? flareshotsfx;
     public SceneObject? mobileButton;
     public ParticleSystem? muzzleflash;
+    /// <summary>
+    /// A point inside the player (the view), optional: a flare whose way from here to the fire point is blocked
+    /// starts just short of what blocks it, so a player pressed against a wall does not fire through it.
+    /// </summary>
+    public Transform? shotOrigin;
+
+    // how far short of a blocking surface a flare starts: a little more than its own radius
+    private const float Clearance = 0.08f;
 
     // one reload at a time: the start-up face and the re-activation may both ask for one
     private Sequence? _reload;
@@ -85,13 +94,25 @@ public class FlareHand : Behaviour
     private void FireFlare()
     {
         if (flarePrefab == null || firePoint == null || gameObject.Scene is not { } scene) return;
-        var flare = scene.Instantiate(flarePrefab, firePoint.Position, firePoint.Rotation);
+        var flare = scene.Instantiate(flarePrefab, StartPoint(firePoint.Position), firePoint.Rotation);
         if (flare.GetComponent<Rigidbody>() is { } body) body.Velocity = firePoint.Forward * launchForce;
         muzzleflash?.Play();
         anim?.SetTrigger("fire");
         ammo--;
         audioSource?.PlayOneShot(flareshotsfx, 1f);
         UpdateAmmo();
+    }
+
+    private Vector3 StartPoint(Vector3 at)
+    {
+        if (shotOrigin == null) return at;
+        var from = shotOrigin.Position;
+        var way = at - from;
+        float length = way.Length();
+        if (length < 1e-4f) return at;
+        var dir = way / length;
+        if (!World.Physics.Raycast(from, dir, out var hit, length + Clearance, null, QueryTriggers.Ignore)) return at;
+        return from + dir * MathF.Max(0f, hit.Distance - Clearance);
     }
 
     /// <summary>Shows the face for the shots left; an empty magazine starts the reload.</summary>

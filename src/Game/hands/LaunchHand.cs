@@ -79,15 +79,10 @@ public partial class LaunchHand : Behaviour
     // the return lock's own sequence, so a forced return can stop it without cancelling the delayed EnableDrag
     private Sequence? _unlockRoutine;
 
-    // a flare launcher mounted on this hand takes the secondary mouse button on desktop, so the hand stays home;
-    // on touch the launcher has a button of its own and the fire buttons still launch the hand
-    private FlareHand? _flareLauncher;
-
     protected override void Start()
     {
         originalParent = handTransform?.Parent;
         selftransform = transform.LocalScale;
-        _flareLauncher = gameObject.GetComponentInChildren<FlareHand>(true);
     }
 
     /// <summary>True while this hand's fire input is held this frame.</summary>
@@ -114,7 +109,6 @@ public partial class LaunchHand : Behaviour
     {
         // mid-switch the hand ignores its button and keeps its last drag state
         if (isReturning || (ownerController != null && !ownerController.canSwitch)) return;
-        if (_flareLauncher != null && _flareLauncher.enabled && !(mobileIcons != null && mobileIcons.isMobile)) return;
         ReadInput();
         if (inputDown)
         {

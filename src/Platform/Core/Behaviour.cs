@@ -111,6 +111,13 @@ public abstract class Behaviour : Component
     internal bool HearsCollisions => s_hearsCollisions.GetOrAdd(GetType(), static t =>
         t.GetMethod(nameof(OnCollisionEnter), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
             [typeof(Collision)])!.DeclaringType != typeof(Behaviour));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_hearsTriggerStay = new();
+
+    // whether this behaviour's type handles an overlap that goes on; a trigger pair nobody hears is not reported each step
+    internal bool HearsTriggerStay => s_hearsTriggerStay.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(OnTriggerStay), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+            [typeof(Collider)])!.DeclaringType != typeof(Behaviour));
     internal void InvokeOnTransformChildrenChanged() => OnTransformChildrenChanged();
     internal void InvokeOnGUI() => OnGUI();
 }

@@ -12,6 +12,11 @@ public sealed class SceneObject : EngineObject
 
     internal bool ActiveInHierarchyCache = true;
 
+    // counts changes to the component list, so what is worked out from the components can be kept until it changes
+    private int _componentsVersion;
+    private int _stayVersion = -1;
+    private bool _hearsStay;
+
     /// <summary>Creates an object in a scene (live scenes awaken it at once), or a template when scene is null.</summary>
     public SceneObject(string name, Scene? scene, World world)
     {
@@ -129,6 +134,7 @@ public sealed class SceneObject : EngineObject
     {
         c.gameObject = this;
         _components.Add(c);
+        _componentsVersion++;
         if (Scene is { IsLive: true } && ActiveInHierarchyCache) c.RefreshEnabledState();
         else if (Scene is { IsLive: true }) Scene.Register(c);
     }
@@ -137,9 +143,28 @@ public sealed class SceneObject : EngineObject
     {
         c.gameObject = this;
         _components.Add(c);
+        _componentsVersion++;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        if (_components.Remove(c)) _componentsVersion++;
+    }
+
+    /// <summary>True when a behaviour on this object handles an overlap that goes on, enabled or not.</summary>
+    internal bool HearsTriggerStay
+    {
+        get
+        {
+            if (_stayVersion == _componentsVersion) return _hearsStay;
+            bool hears = false;
+            for (int i = 0; i < _components.Count && !hears; i++)
+                hears = _components[i] is Behaviour b && b.HearsTriggerStay;
+            _hearsStay = hears;
+            _stayVersion = _componentsVersion;
+            return hears;
+        }
+    }
 
     /// <summary>The first component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class

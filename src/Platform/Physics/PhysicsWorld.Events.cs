@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -137,34 +138,36 @@ public sealed partial class PhysicsWorld
                 tree.Query(_candidates, box);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    if (_candidates[k] is not IColliderShape { Owner: var o } || _candidates[k] is not RigidBodyShape otherShape) continue;
-                    if (ReferenceEquals(o, t) || !o.Attached) continue;
-                    if (!triggerHasBody && o.Body is null) continue;
-                    if (o.Body is not null && ReferenceEquals(o.Body, t.Body)) continue;
+                    if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape { Owner: var o }) continue;
                     // two triggers meet once, from the one with the lower id
-                    if (o.IsTrigger && o.Id < t.Id) continue;
+                    if (o.IsTrigger && o.Id <= t.Id) continue;
+                    if (!o.Attached) continue;
+                    var otherBody = o.Body;
+                    if (otherBody is null ? !triggerHasBody : ReferenceEquals(otherBody, t.Body)) continue;
                     long key = PairKey(t.Id, o.Id);
-                    bool known = _pairIndex.TryGetValue(key, out int idx);
-                    if (known && _pairs[idx].SeenStep == step) continue;
                     var ba = shape.RigidBody;
                     var bb = otherShape.RigidBody;
-                    // a pair at rest (a box asleep in a zone) overlaps as it did; only moved pairs are tested again
-                    if (!(known && SamePoses(_pairs[idx], ba, bb)) && !Overlaps(shape, otherShape)) continue;
-                    var pair = known ? _pairs[idx] : new TriggerPair { A = t, B = o, Key = key };
-                    pair.SeenStep = step;
-                    pair.PosA = ba.Position; pair.RotA = ba.Orientation;
-                    pair.PosB = bb.Position; pair.RotB = bb.Orientation;
-                    if (known)
+                    if (_pairIndex.TryGetValue(key, out int idx))
                     {
-                        _pairs[idx] = pair;
-                        Queue(EventKind.TriggerStay, t, o);
+                        // updated in place: the list is not changed while this is held
+                        ref var pair = ref CollectionsMarshal.AsSpan(_pairs)[idx];
+                        if (pair.SeenStep == step) continue;
+                        // a pair at rest (a box asleep in a zone) overlaps as it did; only moved pairs are tested again
+                        if (!SamePoses(pair, ba, bb) && !Overlaps(shape, otherShape)) continue;
+                        pair.SeenStep = step;
+                        pair.PosA = ba.Position; pair.RotA = ba.Orientation;
+                        pair.PosB = bb.Position; pair.RotB = bb.Orientation;
+                        if (HearsStay(t) || HearsStay(o)) Queue(EventKind.TriggerStay, t, o);
+                        continue;
                     }
-                    else
+                    if (!Overlaps(shape, otherShape)) continue;
+                    _pairIndex[key] = _pairs.Count;
+                    _pairs.Add(new TriggerPair
                     {
-                        _pairIndex[key] = _pairs.Count;
-                        _pairs.Add(pair);
-                        Queue(EventKind.TriggerEnter, t, o);
-                    }
+                        A = t, B = o, Key = key, SeenStep = step,
+                        PosA = ba.Position, RotA = ba.Orientation, PosB = bb.Position, RotB = bb.Orientation,
+                    });
+                    Queue(EventKind.TriggerEnter, t, o);
                 }
             }
         }
@@ -177,6 +180,10 @@ public sealed partial class PhysicsWorld
             RemovePairAt(i);
         }
     }
+
+    // an overlap that goes on is only reported where a behaviour handles it (on the collider's object or its body's)
+    private static bool HearsStay(Collider c) =>
+        c.gameObject.HearsTriggerStay || (c.Body is { } rb && !ReferenceEquals(rb.gameObject, c.gameObject) && rb.gameObject.HearsTriggerStay);
 
     // a sphere, alone or moved within its body, as a world centre and radius
     private static bool SphereOf(RigidBodyShape s, out JVector centre, out float radius)
@@ -200,20 +207,57 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Two spheres (a swarm's touch volumes and bodies, most of the pairs) are compared by their centres; the
-    // general test walks both shapes' support maps and costs many times more.
+    // Two spheres (a swarm's touch volumes and bodies, most of the pairs) are compared by their centres, and a
+    // sphere against a box or a capsule (a floor, a player) by the nearest point; the general test walks both
+    // shapes' support maps and costs many times more.
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
-        if (SphereOf(a, out var ca, out float ra) && SphereOf(b, out var cb, out float rb))
+        if (SphereOf(a, out var ca, out float ra))
         {
-            float reach = ra + rb;
-            return ((Vector3)(ca - cb)).LengthSquared() < reach * reach;
+            if (SphereOf(b, out var cb, out float rb))
+            {
+                float reach = ra + rb;
+                return ((Vector3)(ca - cb)).LengthSquared() < reach * reach;
+            }
+            if (SphereMeets(b, ca, ra, out bool meets)) return meets;
         }
+        else if (SphereOf(b, out var cb, out float rb) && SphereMeets(a, cb, rb, out bool meets)) return meets;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         JQuaternion oa = ba.Orientation, ob = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
         return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    // A sphere against a box or a capsule, alone or moved and turned within its body; false when the shape is
+    // neither and the general test has to answer.
+    private static bool SphereMeets(RigidBodyShape s, JVector centre, float radius, out bool meets)
+    {
+        var body = s.RigidBody;
+        var local = (Vector3)JVector.ConjugatedTransform(centre - body.Position, body.Orientation);
+        var shape = s;
+        if (s is ColliderOffsetShape moved)
+        {
+            // the offset is a turn and a shift, so the transpose undoes the turn
+            local = JVector.TransposedTransform((JVector)local - moved.Translation, moved.Transformation);
+            shape = moved.OriginalShape;
+        }
+        switch (shape)
+        {
+            case BoxShape box:
+                var half = (Vector3)box.Size * 0.5f;
+                meets = Vector3.DistanceSquared(local, Vector3.Clamp(local, -half, half)) < radius * radius;
+                return true;
+            case CapsuleShape capsule:
+                // the capsule's axis is its local y
+                float along = MathF.Max(0f, MathF.Abs(local.Y) - capsule.Length * 0.5f);
+                float reach = radius + capsule.Radius;
+                meets = local.X * local.X + local.Z * local.Z + along * along < reach * reach;
+                return true;
+            default:
+                meets = false;
+                return false;
+        }
     }
 
     private void RemovePairAt(int i)

@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _sim.BroadPhaseFilter = new PairFilter(this);
+        _sim.DynamicTree.Filter = TreePairFilter;
         _rayPre = RayPre;
         _rayPostNearest = RayPostNearest;
         _rayPostAll = RayPostAll;
@@ -532,6 +533,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    // Triggers never push, so the broad phase never pairs them at all: a swarm's overlapping touch volumes would
+    // otherwise fill its pair set and each pair be turned away again every step. A collider that becomes or stops
+    // being a trigger is placed afresh, and its pairs with it.
+    private static bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        JWorld.DefaultDynamicTreeFilter(a, b) && a is not IColliderShape { Owner.IsTrigger: true } && b is not IColliderShape { Owner.IsTrigger: true };
 
     private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {

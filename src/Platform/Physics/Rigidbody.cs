@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private bool _isKinematic;
     private bool _freezeRotation;
+    private bool _keepUpright;
     private float _drag;
     private float _angularDrag;
     private bool _continuousCollision;
@@ -91,10 +92,28 @@ public sealed class Rigidbody : Component
         {
             _freezeRotation = value;
             if (Body is null) return;
-            Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+            Body.AllowedMotion = AllowedMotion;
             if (value) Body.AngularVelocity = JVector.Zero;
         }
     }
+
+    /// <summary>
+    /// Locks rotation about the horizontal axes only: the body stays upright and turns about the vertical when code
+    /// sets its <see cref="AngularVelocity"/>. Turning so, through the step, keeps its contacts, where writing
+    /// <see cref="Rotation"/> each step drops them. <see cref="FreezeRotation"/> overrides it.
+    /// </summary>
+    public bool KeepUpright
+    {
+        get => _keepUpright;
+        set
+        {
+            _keepUpright = value;
+            if (Body is not null) Body.AllowedMotion = AllowedMotion;
+        }
+    }
+
+    private MotionAxes AllowedMotion =>
+        _freezeRotation ? MotionAxes.Linear : _keepUpright ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
 
     /// <summary>Linear drag in 1/s: velocity shrinks by a factor 1/(1 + drag·dt) per fixed step. 0 = none.</summary>
     public float Drag
@@ -310,7 +329,7 @@ public sealed class Rigidbody : Component
         var b = Body!;
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
-        b.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        b.AllowedMotion = AllowedMotion;
         ApplyDamping();
         UpdateMass();
         if (!_isKinematic)

@@ -101,10 +101,10 @@ public class CreatureSceneRunTests
         var run = new Run("creatures-flare.json", scene =>
         {
             var hands = scene.Find("Player")!.GetComponent<HandManager>()!;
-            hands.hasFireHand = true;
+            hands.hasPressureHand = true;
         });
         run.Host.Step();
-        run.Player.GetComponent<RigidboyPlayerController>()!.firehand();
+        run.Player.GetComponent<RigidboyPlayerController>()!.flarehand();
         run.Play(330);
 
         var flare = run.Scene.FindObjectOfType<FlareBehavior>();

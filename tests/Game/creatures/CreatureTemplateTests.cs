@@ -1,3 +1,4 @@
+using System.Numerics;
 using Longreach;
 using Longreach.creatures;
 using Longreach.hands;
@@ -27,36 +28,62 @@ public class CreatureTemplateTests
     }
 
     [Fact]
-    public void The_flare_launcher_hand_shows_the_launcher_which_fires_on_the_secondary_button_while_the_hand_stays_home()
+    public void The_flare_slot_shows_the_launcher_whose_flare_leaves_along_the_view_as_the_pressure_hand_it_rides_on_launches()
     {
         var (host, scene, mouse) = Den();
         var player = scene.Find("Player")!.GetComponent<RigidboyPlayerController>()!;
-        player.handmanager!.hasFireHand = true;
-        player.firehand();
+        player.handmanager!.hasPressureHand = true;
+        player.flarehand();
         host.Step(2);
-        var launcher = player.HandObject("fire")!.GetComponentInChildren<FlareHand>()!;
+        // the third kind in the selection order, "flare", is the pressure hand, and the launcher is on it
+        Assert.Equal("flare", RigidboyPlayerController.HandKinds[2]);
+        Assert.Same(player.pressurelaunch!.gameObject, player.HandObject("flare"));
+        var launcher = player.HandObject("flare")!.GetComponentInChildren<FlareHand>()!;
         Assert.NotNull(launcher);
         Assert.True(launcher.gameObject.ActiveInHierarchy);
         Assert.Equal("flare-ammo-5", launcher.screen!.SharedMaterial!.Name);
         // no other kind carries one
-        Assert.All(RigidboyPlayerController.HandKinds.Where(k => k != "fire"),
+        Assert.All(RigidboyPlayerController.HandKinds.Where(k => k != "flare"),
             k => Assert.Null(player.HandObject(k)!.GetComponentInChildren<FlareHand>(true)));
 
+        var view = scene.Find("Player/View/Camera")!.transform.Forward;
+        var muzzle = scene.Find("Player/View/Camera/Rig/Arms/Backpack/FlareMuzzle")!.transform.Position;
         mouse.Held[1] = true;
         host.Step();
         mouse.Held[1] = false;
         host.Step(2);
         var flare = Assert.Single(scene.FindObjectsOfType<FlareBehavior>());
+        // nothing between the view and the muzzle: it came out there and has flown on along the view
+        var fromMuzzle = flare.transform.Position - muzzle;
+        Assert.InRange(fromMuzzle.Length(), 0.3f, 1.3f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(fromMuzzle), view) > 0.98f, $"flare {fromMuzzle} from the muzzle");
         Assert.Equal("flare", flare.gameObject.LayerName);
         Assert.NotNull(flare.GetComponentInChildren<Light>());
         Assert.NotNull(flare.GetComponentInChildren<ParticleSystem>());
         Assert.Equal(4, launcher.ammo);
         Assert.Equal("flare-ammo-4", launcher.screen.SharedMaterial!.Name);
-        var hand = player.HandObject("fire")!.GetComponent<LaunchHand>()!;
-        Assert.True(hand.returned);
-        Assert.False(hand.CableSim!.isActive);
+        // straight where the player looks, though the hand left on the same press
+        var flight = Vector3.Normalize(flare.GetComponent<Rigidbody>()!.Velocity);
+        Assert.True(Vector3.Dot(flight, view) > 0.98f, $"flare flies {flight}, view {view}");
+        var hand = player.pressurelaunch;
+        Assert.False(hand.returned);
+        Assert.True(hand.CableSim!.isActive);
 
-        // switched to the red hand, the same button launches the hand again
+        // the next press calls the hand home and puts out a second flare, from the same place along the view
+        host.Step(40);
+        mouse.Held[1] = true;
+        host.Step();
+        mouse.Held[1] = false;
+        host.Step(2);
+        var flares = scene.FindObjectsOfType<FlareBehavior>();
+        Assert.Equal(2, flares.Length);
+        Assert.Equal(3, launcher.ammo);
+        var second = flares.Single(f => f != flare);
+        Assert.True(Vector3.Dot(Vector3.Normalize(second.GetComponent<Rigidbody>()!.Velocity), view) > 0.98f);
+        Assert.True(host.StepUntil(() => hand.returned && !hand.CableSim.isActive, 400));
+
+        // switched to the red hand, the same button launches that hand and fires nothing
+        host.Step(30);
         player.redhand();
         host.Step(2);
         mouse.Held[1] = true;
@@ -64,7 +91,7 @@ public class CreatureTemplateTests
         mouse.Held[1] = false;
         host.Step(2);
         Assert.False(player.HandObject("red")!.GetComponent<LaunchHand>()!.returned);
-        Assert.Single(scene.FindObjectsOfType<FlareBehavior>());
+        Assert.Equal(2, scene.FindObjectsOfType<FlareBehavior>().Length);
     }
 
     [Fact]

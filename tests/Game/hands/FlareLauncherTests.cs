@@ -165,6 +165,31 @@ public class FlareLauncherTests
         Assert.Equal(new Vector3(0, 1.5f, 0.3f), flare.transform.Position);
     }
 
+    // The shot is checked from a point 0.3 m behind the launcher, the fire point is 0.3 m ahead of it; a wall
+    // (0.2 m thick) stands in between or not at all.
+    [Theory]
+    [InlineData(null, 0.3f)]
+    [InlineData(0.15f, 0.15f - 0.1f - 0.08f)]
+    [InlineData(-0.1f, -0.1f - 0.1f - 0.08f)]
+    public void A_flare_whose_way_out_is_walled_off_starts_short_of_the_wall_and_stays_on_the_near_side(float? wallZ, float startZ)
+    {
+        var l = new Launcher();
+        var origin = l.Rig.Scene.CreateObject("View");
+        origin.transform.Position = new Vector3(0, 1.5f, -0.3f);
+        l.Hand.shotOrigin = origin.transform;
+        if (wallZ is { } z) l.Rig.Box("Wall", new Vector3(0, 1.5f, z), new Vector3(3, 3, 0.2f));
+        l.Hand.FireMobile();
+        var flare = l.Rig.Scene.FindObjectOfType<FlareBehavior>()!;
+        Assert.Equal(startZ, flare.transform.Position.Z, 3);
+        l.Wait(0.5f);
+        if (wallZ is { } w)
+        {
+            Assert.True(flare.HasCollided, $"flare at {flare.transform.Position}");
+            Assert.True(flare.transform.Position.Z < w - 0.1f, $"flare went through to {flare.transform.Position}");
+        }
+        else Assert.True(flare.transform.Position.Z > 5f);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -29,7 +29,7 @@ public class LowerLevelPlaythroughTests
         var flares = new HashSet<PipkinAI>();
 
         // everything starts shut: the door unpowered, no wave, no launcher, the ending hidden
-        Assert.False(door.powered || socket.powered || spawner.IsActive || hands.hasFireHand || ending.ActiveSelf);
+        Assert.False(door.powered || socket.powered || spawner.IsActive || hands.hasPressureHand || ending.ActiveSelf);
         Assert.Equal(LurkerAI.State.Patrol, monster.currentState);
 
         var seen = new Dictionary<string, int>();
@@ -52,7 +52,7 @@ public class LowerLevelPlaythroughTests
             Saw("lost", seen.ContainsKey("searched for") && monster.currentState == LurkerAI.State.Patrol, frames);
             Saw("pole lit", pole.powered, frames);
             Saw("door open", door.powered, frames);
-            Saw("launcher taken", hands.hasFireHand, frames);
+            Saw("launcher taken", hands.hasPressureHand, frames);
             Saw("lemon in hand", left.returned && left.holdingbattery && left.battery?.GetComponent<limon>() is not null, frames);
             Saw("wave", spawner.IsActive, frames);
             Saw("befriended", critters.Any(c => c.currentState == PipkinAI.State.Friendly), frames);

@@ -15,7 +15,7 @@ public class LowerLevelSoakTests
     private static readonly Key[] Keys =
     [
         Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.LeftControl, Key.Space, Key.E,
-        Key.Alpha1, Key.Alpha2, Key.Alpha6, Key.F,
+        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.F,
     ];
 
     [Theory]
@@ -29,7 +29,7 @@ public class LowerLevelSoakTests
         level.World.InputBackend = new ScriptedInput(LowerLevel.Script);
         level.Host.Step(botFrames);
         Assert.True(level.Running);
-        Assert.True(level.Get<HandManager>("Player").hasFireHand);
+        Assert.True(level.Get<HandManager>("Player").hasPressureHand);
         var input = new SoakInput(seed, Keys, scrolls: true);
         level.World.InputBackend = input;
 
