@@ -40,7 +40,11 @@ public class CaptionDisplay : Behaviour
         public bool Placed;
         public float Left;
         public string Shown = "";
+        public int Arrow;
     }
+
+    private int _shownCount;
+    private string _shownText = "";
 
     protected override void OnEnable() => Listen();
 
@@ -64,7 +68,8 @@ public class CaptionDisplay : Behaviour
     {
         if (!on || v.Caption is not { Length: > 0 } caption || !Audible(v)) return;
         float seconds = Math.Clamp(v.Clip.Length + 0.5f, minSeconds, maxSeconds);
-        var line = lines.Find(l => l.Caption == caption);
+        Line? line = null;
+        foreach (var l in lines) if (l.Caption == caption) { line = l; break; }
         if (line is null)
         {
             line = new Line { Caption = caption };
@@ -109,17 +114,28 @@ public class CaptionDisplay : Behaviour
             if (lines[i].Left <= 0f) lines.RemoveAt(i);
         }
         var cam = view != null ? view : Camera.Main(World);
+        // the text is rebuilt only when a line comes, goes or turns its arrow: no garbage on a quiet frame
+        bool changed = lines.Count != _shownCount;
         foreach (var l in lines)
         {
             if (l.Source != null && !l.Source.IsDestroyed) l.LastPosition = l.Source.Position;
-            l.Shown = (l.Placed ? Arrow(cam, l.LastPosition) : 0) switch
+            int arrow = l.Placed ? Arrow(cam, l.LastPosition) : 0;
+            if (arrow == l.Arrow && l.Shown.Length > 0) continue;
+            l.Arrow = arrow;
+            l.Shown = arrow switch
             {
                 < 0 => "<  " + l.Caption,
                 > 0 => l.Caption + "  >",
                 _ => l.Caption,
             };
+            changed = true;
         }
-        if (text != null) text.text = string.Join("\n", lines.Select(l => l.Shown));
+        _shownCount = lines.Count;
+        if (text != null && (changed || _shownText != text.text))
+        {
+            _shownText = lines.Count == 0 ? "" : string.Join("\n", lines.ConvertAll(l => l.Shown));
+            text.text = _shownText;
+        }
     }
 
     // -1: off screen to the left, 1: to the right (behind counts by its side), 0: on screen or no view
