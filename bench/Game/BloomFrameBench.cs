@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
-using Longreach.Platform.Storage;
 using Longreach.settings;
-using RL = Raylib_cs;
 
 namespace Longreach.Bench.Game;
 
@@ -22,50 +20,27 @@ public class BloomFrameBench
     [Params(false, true)]
     public bool Glow { get; set; }
 
-    private World _world = null!;
-    private GameWindow _window = null!;
-    private RaylibRenderStage _stage = null!;
-    private string _settings = null!;
+    private WindowBenchRig _rig = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var levels = Path.Combine(AppContext.BaseDirectory, "levels");
-        _world = GameWorld.Create(levels);
-        _world.Log.Sink = null;
-        _settings = Directory.CreateTempSubdirectory("longreach-bench-settings-").FullName;
-        var store = SettingsStore.Install(_world, _settings);
-        store.SetInt(SettingsManager.FullScreenKey, 0);
-        store.SetInt(SettingsManager.VSyncKey, 0);
-        store.SetInt(SettingsManager.QualityKey, Quality);
-        _world.Display().VSync = false;
-        _window = GameWindow.Open(_world);
-        RL.Raylib.SetTargetFPS(0);
-        _stage = new RaylibRenderStage(_world);
-        _world.RenderStage = _stage;
-        GameWorld.Start(_world, Path.Combine(levels, "intake.scene.json"));
-        for (int i = 0; i < 10; i++) Frame();
-        if (_world.Display().QualityIndex != Quality)
-            throw new InvalidOperationException($"the level runs at quality {_world.Display().QualityIndex}, not {Quality}");
-        if (_world.RenderSettings().BloomIntensity <= 0f) throw new InvalidOperationException("the first level has no glow to measure");
-        if (!Glow) _world.RenderSettings().BloomIntensity = 0f;
-        for (int i = 0; i < 5; i++) Frame();
-    }
-
-    private void Frame()
-    {
-        _window.Apply();
-        _world.Loop.RunFrame(1f / 60f);
+        _rig = new WindowBenchRig();
+        _rig.Store.SetInt(SettingsManager.QualityKey, Quality);
+        _rig.OpenWindow();
+        var world = _rig.World;
+        GameWorld.Start(world, _rig.Scene("intake"));
+        _rig.Frames(10);
+        if (world.Display().QualityIndex != Quality)
+            throw new InvalidOperationException($"the level runs at quality {world.Display().QualityIndex}, not {Quality}");
+        if (world.RenderSettings().BloomIntensity <= 0f) throw new InvalidOperationException("the first level has no glow to measure");
+        if (!Glow) world.RenderSettings().BloomIntensity = 0f;
+        _rig.Frames(5);
     }
 
     [Benchmark]
-    public void OneFrame() => Frame();
+    public void OneFrame() => _rig.Frame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _stage.Dispose();
-        _window.Dispose();
-        Directory.Delete(_settings, true);
-    }
+    public void Cleanup() => _rig.Dispose();
 }

@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
-using Longreach.Platform.Storage;
 using Longreach.settings;
-using RL = Raylib_cs;
 
 namespace Longreach.Bench.Game;
 
@@ -23,30 +21,21 @@ public class QualityFrameBench
     [Params("Low", "Medium", "High", "Ultra", "Default+msaa4", "Default+lights1", "Default+lights8", "Default+nofog", "Default+scale0.75", "Default+scale0.5", "Default+nodepth", "Default+nooutline")]
     public string Case { get; set; } = "Default";
 
-    private World _world = null!;
-    private GameWindow _window = null!;
-    private RaylibRenderStage _stage = null!;
-    private string _settings = null!;
+    private WindowBenchRig _rig = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var levels = Path.Combine(AppContext.BaseDirectory, "levels");
-        _world = GameWorld.Create(levels);
-        _world.Log.Sink = null;
-        _settings = Directory.CreateTempSubdirectory("longreach-bench-settings-").FullName;
-        var store = SettingsStore.Install(_world, _settings);
-        store.SetInt(SettingsManager.FullScreenKey, 0);
-        store.SetInt(SettingsManager.VSyncKey, 0);
+        _rig = new WindowBenchRig();
+        var world = _rig.World;
         string level = Case.StartsWith("Default", StringComparison.Ordinal) ? QualityLevel.Standard[QualityLevel.DefaultIndex].Name : Case;
         int index = QualityLevel.Standard.ToList().FindIndex(q => q.Name == level);
-        store.SetInt(SettingsManager.QualityKey, index);
-        var display = _world.Display();
-        display.VSync = false;
+        _rig.Store.SetInt(SettingsManager.QualityKey, index);
+        var display = world.Display();
         display.SetQualityLevel(index);
-        var scene = GameWorld.Start(_world, Path.Combine(levels, "intake.scene.json"));
-        var host = new HeadlessHost(_world);
-        IntakeBusiestMoment.Reach(_world, scene, levels, n => host.Step(n));
+        var scene = GameWorld.Start(world, _rig.Scene("intake"));
+        var host = new HeadlessHost(world);
+        IntakeBusiestMoment.Reach(world, scene, _rig.Levels, n => host.Step(n));
         // the level's settings applied the stored level when it started; one cost is changed after that
         var q = display.Quality;
         if (Case == "Default+msaa4") q = q with { Msaa = 4 };
@@ -54,39 +43,25 @@ public class QualityFrameBench
         if (Case == "Default+lights8") q = q with { MaxLights = 8 };
         if (q != display.Quality) display.UseCustomQuality(q);
 
-        _window = GameWindow.Open(_world);
-        RL.Raylib.SetTargetFPS(0);
-        _stage = new RaylibRenderStage(_world);
-        _world.RenderStage = _stage;
+        _rig.OpenWindow();
         // a window frame has no catch-up beyond the game's own cap
-        _world.Time.MaxFixedStepsPerFrame = 8;
-        var settings = SettingsManager.Instance(_world) ?? throw new InvalidOperationException("the level has no settings component");
-        if (Case == "Default+nofog") _world.RenderSettings().Fog = false;
+        world.Time.MaxFixedStepsPerFrame = 8;
+        var settings = SettingsManager.Instance(world) ?? throw new InvalidOperationException("the level has no settings component");
+        if (Case == "Default+nofog") world.RenderSettings().Fog = false;
         if (Case == "Default+scale0.75") settings.SetRenderScale(0.75f);
         if (Case == "Default+scale0.5") settings.SetRenderScale(0.5f);
         var view = settings.playerCamera ?? throw new InvalidOperationException("the level has no player camera");
         // the selection outline asks for the camera's depth image every frame and widens its mask over the view
         if (Case == "Default+nooutline") view.gameObject.GetComponent<effects.SelectionOutlineController>()!.enabled = false;
         if (Case is "Default+nodepth" or "Default+nooutline") view.DepthTexture = false;
-        for (int i = 0; i < 10; i++) Frame();
-        Console.WriteLine($"// {Case}: {_stage.DrawCalls} draw calls, {_stage.Culled} renderers culled, {_stage.LightUploads} light sets sent a frame");
-        if (_world.Display().Quality != q) throw new InvalidOperationException($"the level runs at {_world.Display().Quality}, not {q}");
-    }
-
-    private void Frame()
-    {
-        _window.Apply();
-        _world.Loop.RunFrame(1f / 60f);
+        _rig.Frames(10);
+        Console.WriteLine($"// {Case}: {_rig.Stage.DrawCalls} draw calls, {_rig.Stage.Culled} renderers culled, {_rig.Stage.LightUploads} light sets sent a frame");
+        if (world.Display().Quality != q) throw new InvalidOperationException($"the level runs at {world.Display().Quality}, not {q}");
     }
 
     [Benchmark]
-    public void BusiestWindowFrame() => Frame();
+    public void BusiestWindowFrame() => _rig.Frame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _stage.Dispose();
-        _window.Dispose();
-        Directory.Delete(_settings, true);
-    }
+    public void Cleanup() => _rig.Dispose();
 }

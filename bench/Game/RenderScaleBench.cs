@@ -1,9 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Longreach.Platform.Core;
 using Longreach.Platform.Rendering;
-using Longreach.Platform.Storage;
 using Longreach.settings;
-using RL = Raylib_cs;
 
 namespace Longreach.Bench.Game;
 
@@ -19,51 +17,26 @@ public class RenderScaleBench
     [Params(1f, 0.5f, 0.25f)]
     public float RenderScale { get; set; }
 
-    private World _world = null!;
-    private GameWindow _window = null!;
-    private RaylibRenderStage _stage = null!;
-    private string _settings = null!;
+    private WindowBenchRig _rig = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var levels = Path.Combine(AppContext.BaseDirectory, "levels");
-        _world = GameWorld.Create(levels);
-        _world.Log.Sink = null;
-        // a window, not the whole screen, and no waiting for the monitor
-        _settings = Directory.CreateTempSubdirectory("longreach-bench-settings-").FullName;
-        var store = SettingsStore.Install(_world, _settings);
-        store.SetInt(SettingsManager.FullScreenKey, 0);
-        store.SetInt(SettingsManager.VSyncKey, 0);
-        _world.Display().VSync = false;
-        _window = GameWindow.Open(_world);
-        RL.Raylib.SetTargetFPS(0);
-        _stage = new RaylibRenderStage(_world);
-        _world.RenderStage = _stage;
-        GameWorld.Start(_world, Path.Combine(levels, "intake.scene.json"));
-        for (int i = 0; i < 10; i++) Frame();
-        var settings = SettingsManager.Instance(_world) ?? throw new InvalidOperationException("the level has no settings component");
+        _rig = new WindowBenchRig();
+        _rig.OpenWindow();
+        GameWorld.Start(_rig.World, _rig.Scene("intake"));
+        _rig.Frames(10);
+        var settings = SettingsManager.Instance(_rig.World) ?? throw new InvalidOperationException("the level has no settings component");
         settings.SetRenderScale(RenderScale);
-        for (int i = 0; i < 5; i++) Frame();
+        _rig.Frames(5);
         var target = settings.playerCamera!.TargetTexture!;
-        if (target.Width != (int)MathF.Round(_world.Display().Width * RenderScale))
+        if (target.Width != (int)MathF.Round(_rig.World.Display().Width * RenderScale))
             throw new InvalidOperationException($"the view is {target.Width} wide at scale {RenderScale}");
     }
 
-    private void Frame()
-    {
-        _window.Apply();
-        _world.Loop.RunFrame(1f / 60f);
-    }
-
     [Benchmark]
-    public void OneFrame() => Frame();
+    public void OneFrame() => _rig.Frame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _stage.Dispose();
-        _window.Dispose();
-        Directory.Delete(_settings, true);
-    }
+    public void Cleanup() => _rig.Dispose();
 }
