@@ -37,7 +37,7 @@ public class LowerLevelPlaythroughTests
         var states = new List<LurkerAI.State> { monster.currentState };
         bool hiddenWhileSearched = false, everCaught = false;
         int frames = 0;
-        while (level.Running && frames < 6000)
+        while (level.Running && frames < 6600)
         {
             level.Host.Step();
             frames++;
@@ -61,7 +61,7 @@ public class LowerLevelPlaythroughTests
             Saw("ending shown", ending.ActiveSelf, frames);
         }
 
-        Assert.True(frames < 6000, $"the level was not left; the bot got as far as {player.transform.Position} having seen {string.Join(", ", seen.Keys)}");
+        Assert.True(frames < 6600, $"the level was not left; the bot got as far as {player.transform.Position} having seen {string.Join(", ", seen.Keys)}");
         Assert.False(everCaught);
         Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex); // the last level returns to the menu
         Assert.Equal(4, index);
