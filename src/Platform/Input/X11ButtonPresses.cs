@@ -34,9 +34,9 @@ internal sealed partial class X11ButtonPresses : IDisposable
         {
             // an X server now and then drops a client that connects just as another disconnects: ask again a moment later
             var d = XOpenDisplay(IntPtr.Zero);
-            for (int i = 1; d == IntPtr.Zero && i < 5; i++)
+            for (int i = 1; d == IntPtr.Zero && i < 20; i++)
             {
-                Thread.Sleep(20);
+                Thread.Sleep(25);
                 d = XOpenDisplay(IntPtr.Zero);
             }
             if (d == IntPtr.Zero) return null;

@@ -9,8 +9,8 @@ namespace Longreach.Platform.Rendering;
 /// </summary>
 internal static partial class X11Display
 {
-    private const int Attempts = 5;
-    private const int PauseMs = 20;
+    private const int Attempts = 20;
+    private const int PauseMs = 25;
 
     /// <summary>True when the display opens, false when it refuses; null when libX11 is not there to ask.</summary>
     public static bool? CanOpen(string display)
