@@ -63,13 +63,15 @@ public sealed class GameProcessTests(ITestOutputHelper output) : IDisposable
     [InlineData("refuse,hold", 2, false)]
     [InlineData("silent,silent,hold", 3, false)]
     [InlineData("open-crash,hold", 1, true)]
-    public void A_driven_game_is_launched_again_only_while_its_window_never_opened(string plan, int launches, bool ended)
+    public void A_driven_game_is_launched_again_only_while_its_window_never_opened(string plan, int launches, bool ends)
     {
         var log = new Lines(output);
 
         using var game = RunningGame.StartProgram("sh", Args(plan), _dir, null, log, "the stand-in");
 
-        Assert.Equal((launches, ended), (LaunchesSeen, game.Process.HasExited));
+        // it comes back at the window line: a crash just after it is the driver's to see, the game kept as it is
+        bool ended = game.Process.WaitForExit(ends ? 10_000 : 300);
+        Assert.Equal((launches, ends), (LaunchesSeen, ended));
         Assert.Contains("window open", game.Output);
         Assert.Equal(launches - 1, log.Written.Count(l => l.Contains("did not open its window", StringComparison.Ordinal)));
     }
