@@ -144,6 +144,7 @@ public sealed partial class PhysicsWorld
                     if (!o.Attached) continue;
                     var otherBody = o.Body;
                     if (otherBody is null ? !triggerHasBody : ReferenceEquals(otherBody, t.Body)) continue;
+                    if (Collider.Excluded(t, o)) continue;
                     long key = PairKey(t.Id, o.Id);
                     var ba = shape.RigidBody;
                     var bb = otherShape.RigidBody;

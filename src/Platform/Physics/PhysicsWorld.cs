@@ -550,6 +550,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             // triggers never push; their overlaps are found after the step
             if (ca.IsTrigger || cb.IsTrigger) return false;
             if ((physics._layerIgnores[ca.gameObject.Layer] & (1u << cb.gameObject.Layer)) != 0) return false;
+            if (Collider.Excluded(ca, cb)) return false;
             var ignored = physics._ignoredPairs;
             return ignored.Count == 0 || !ignored.Contains(PairKey(ca.Id, cb.Id));
         }
