@@ -56,6 +56,10 @@ public class SwarmFrameBench
         for (int i = 0; i < 100; i++) Frame();
         var swarm = scene.FindObjectsOfType<PipkinAI>();
         _bodies = swarm.Select(c => c.GetComponent<Rigidbody>()!).ToArray();
+        // the whole chase moved once, as the wrap in Frame moves it, and run on for a while: the physics' pair and
+        // contact stores grow once to what a swarm and its wrap need, not in the frames measured
+        Shift(400f);
+        for (int i = 0; i < 400; i++) Frame();
         if (swarm.Length != Creatures || swarm.Any(c => c.currentState != PipkinAI.State.Chase))
             throw new InvalidOperationException($"the swarm is not all chasing: {swarm.Length} creatures, " +
                 string.Join(",", swarm.GroupBy(c => c.currentState).Select(g => $"{g.Key} {g.Count()}")));
@@ -66,12 +70,14 @@ public class SwarmFrameBench
     {
         var p = _player.Position;
         p.Z += 5f * Dt;
-        if (p.Z > 500f)
-        {
-            p.Z -= 1000f;
-            foreach (var b in _bodies) b.Position -= new Vector3(0, 0, 1000f);
-        }
         _player.Position = p;
+        if (p.Z > 500f) Shift(-1000f);
         _host.Step();
+    }
+
+    private void Shift(float dz)
+    {
+        _player.Position += new Vector3(0, 0, dz);
+        foreach (var b in _bodies) b.Position += new Vector3(0, 0, dz);
     }
 }

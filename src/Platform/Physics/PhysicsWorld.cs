@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         ApplyMoves(before, dt);
         HoldGravityForWrittenVelocities(before);
         RecordSweptBodies(before);
+        ForgetPartedContacts();
         _sim.Step(dt, false);
         CatchTunnelledBodies();
         AddHeldGravity(dt);
