@@ -302,20 +302,17 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, (int Live, int EndedStep)> _touching = new();
     private readonly List<long> _scratchKeys = new();
     private const int ContactGraceSteps = 3;
-    // pairs whose last contact ended, in the order they ended: once past the grace a meeting is fresh anyway, so the
-    // pair is forgotten; otherwise every pair that ever touched would stay (a swarm reshuffles thousands of them)
-    private readonly Queue<(long Key, int EndedStep)> _endedContacts = new();
+    // A pair whose last contact ended longer ago than the grace meets afresh anyway, so it is forgotten; otherwise
+    // every pair that ever touched would stay (a swarm reshuffles thousands of them). Looked over every few steps.
+    private const int ForgetEverySteps = 8;
 
     internal int TouchingPairCount => _touching.Count;
 
     private void ForgetPartedContacts()
     {
-        while (_endedContacts.TryPeek(out var ended) && _triggerStep - ended.EndedStep > ContactGraceSteps)
-        {
-            _endedContacts.Dequeue();
-            if (_touching.TryGetValue(ended.Key, out var state) && state.Live == 0 && state.EndedStep == ended.EndedStep)
-                _touching.Remove(ended.Key);
-        }
+        if (_triggerStep % ForgetEverySteps != 0 || _touching.Count == 0) return;
+        foreach (var (key, state) in _touching)
+            if (state.Live == 0 && _triggerStep - state.EndedStep > ContactGraceSteps) _touching.Remove(key);
     }
 
     private void OnBeginCollide(JRigidBody self, Arbiter arbiter)
@@ -370,9 +367,7 @@ public sealed partial class PhysicsWorld
         if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) return;
         long key = PairKey(c1.Id, c2.Id);
         if (!_touching.TryGetValue(key, out var state)) return;
-        int live = Math.Max(0, state.Live - 1);
-        _touching[key] = (live, _triggerStep);
-        if (live == 0) _endedContacts.Enqueue((key, _triggerStep));
+        _touching[key] = (Math.Max(0, state.Live - 1), _triggerStep);
     }
 
     // Removed shapes raise no end of contact; their pairs are dropped here.
