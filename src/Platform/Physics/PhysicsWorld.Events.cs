@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Longreach.Platform.Core;
@@ -135,16 +136,12 @@ public sealed partial class PhysicsWorld
                 var shape = t.Shapes[s];
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
-                tree.Query(_candidates, box);
+                var sink = new TriggerCandidates(t, triggerHasBody, _candidates);
+                tree.Query(ref sink, in box);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape { Owner: var o }) continue;
-                    // two triggers meet once, from the one with the lower id
-                    if (o.IsTrigger && o.Id <= t.Id) continue;
-                    if (!o.Attached) continue;
-                    var otherBody = o.Body;
-                    if (otherBody is null ? !triggerHasBody : ReferenceEquals(otherBody, t.Body)) continue;
-                    if (Collider.Excluded(t, o)) continue;
+                    var otherShape = (RigidBodyShape)_candidates[k];
+                    var o = ((IColliderShape)otherShape).Owner;
                     long key = PairKey(t.Id, o.Id);
                     var ba = shape.RigidBody;
                     var bb = otherShape.RigidBody;
@@ -179,6 +176,23 @@ public sealed partial class PhysicsWorld
             var p = _pairs[i];
             Queue(EventKind.TriggerExit, p.A, p.B);
             RemovePairAt(i);
+        }
+    }
+
+    // The colliders a trigger may meet, sorted out while the tree is walked: a swarm's touch volume has many
+    // neighbours in its box and most of them are left out by layer.
+    private readonly struct TriggerCandidates(Collider trigger, bool triggerHasBody, List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is not IColliderShape { Owner: var o }) return;
+            // two triggers meet once, from the one with the lower id
+            if (o.IsTrigger && o.Id <= trigger.Id) return;
+            if (!o.Attached) return;
+            var otherBody = o.Body;
+            if (otherBody is null ? !triggerHasBody : ReferenceEquals(otherBody, trigger.Body)) return;
+            if (Collider.Excluded(trigger, o)) return;
+            into.Add(proxy);
         }
     }
 
