@@ -37,7 +37,8 @@ public class InteractionPrompt : Behaviour
     private float _pendingLeft;
     private Texture? _idle;
     // lines already made, by what they were made for: looking from one thing to another makes no new text
-    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key, bool Touch), string> _lines = new();
+    // (the flag is the touch screen for a hand's line, and open for a door's)
+    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key, bool Flag), string> _lines = new();
     private LaunchHand[] _hands = [];
 
     protected override void Start()
@@ -74,6 +75,18 @@ public class InteractionPrompt : Behaviour
                 line = Remember(key, $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(name.Length > 0 ? " " + name : "")}");
             }
             if (World.Input.GetKeyDown(keys[GameAction.Use])) { _pending = target; _pendingLeft = 0.5f; }
+        }
+        else if (DoorAim(out var door))
+        {
+            // a door answers E itself, from close by, whatever the use key is bound to
+            aim = Aim.Use;
+            bool open = door!.animator != null && door.animator.GetBool("open");
+            var key = (Aim.Use, (SceneObject?)door.gameObject, (LaunchHand?)null, Key.E, open);
+            if (!_lines.TryGetValue(key, out line!))
+            {
+                var label = LabelOf(door.gameObject);
+                line = Remember(key, $"{KeyBindings.KeyName(Key.E)}  {(open ? "close" : "open")} {(label is { label.Length: > 0 } ? label.label : "door")}");
+            }
         }
         else if (HandAim(out var hand, out var grabbed))
         {
@@ -140,7 +153,7 @@ public class InteractionPrompt : Behaviour
     }
 
     // names templates give the part of an object the ray hits, which say nothing to a player
-    private static readonly HashSet<string> PartNames = ["pickup", "model", "collider", "use", "body", "mesh", "trigger", "hit box", "button"];
+    private static readonly HashSet<string> PartNames = ["pickup", "model", "collider", "use", "body", "mesh", "trigger", "hit box", "button", "slab", "hinge"];
 
     // "HandPickup_Red2" → "hand pickup red": words split at case changes and separators, digits dropped
     internal static string Words(string name)
@@ -194,6 +207,18 @@ public class InteractionPrompt : Behaviour
             target = obj;
         }
         return aimed != null;
+    }
+
+    // an unlocked door under the view centre within the reach of its own E test
+    private bool DoorAim(out devices.Door? door)
+    {
+        door = null;
+        var camera = Camera.Main(World);
+        if (camera is null) return false;
+        var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        if (!World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, devices.Door.KeyReach)) return false;
+        door = hit.GameObject.GetComponent<devices.Door>();
+        return door is { Locked: false, enabled: true };
     }
 
     internal static int Preference(LaunchHand hand, SceneObject target)

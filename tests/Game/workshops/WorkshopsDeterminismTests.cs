@@ -9,7 +9,7 @@ public class WorkshopsDeterminismTests
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
         var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", WorkshopsLevel.Levels("workshops.scene.json"),
-            "--input", WorkshopsLevel.Script, "--frames", "3700",
+            "--input", WorkshopsLevel.Script, "--frames", "3910",
             "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "PlateCrate:Transform.Position", "Lift:Transform.Position"])
         {
             RedirectStandardOutput = true,
