@@ -92,11 +92,16 @@ public class InteractionPrompt : Behaviour
         {
             aim = Aim.Grab;
             bool touch = hand!.mobileIcons != null && hand.mobileIcons.isMobile;
-            var key = (Aim.Grab, grabbed, hand, default(Key), touch);
+            // a jump pad throws only for the rocket hand: with another hand out, say how to put the rocket hand on
+            int rocket = Array.IndexOf(RigidboyPlayerController.HandKinds, "purple");
+            bool select = !touch && !hand.isRocketHand && rocket >= 0 && WantsRocket(grabbed!) && hand.ownerController is { } owner && owner.Owns("purple");
+            var key = (Aim.Grab, grabbed, hand, select ? keys.HandKey(rocket) : default(Key), touch);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var name = NameOf(grabbed!, LabelOf(grabbed!));
-                line = Remember(key, $"{ButtonName(hand, touch)}  fire hand{(name.Length > 0 ? " at " + name : "")}");
+                line = Remember(key, select
+                    ? $"{KeyBindings.KeyName(keys.HandKey(rocket))}  select rocket hand"
+                    : $"{ButtonName(hand, touch)}  fire hand{(name.Length > 0 ? " at " + name : "")}");
             }
         }
 
@@ -225,6 +230,13 @@ public class InteractionPrompt : Behaviour
     {
         if (MadeFor(hand, target)) return 2;
         return hand.Hand == "Right" ? 1 : 0;
+    }
+
+    private static bool WantsRocket(SceneObject target)
+    {
+        for (var o = target; o != null; o = o.transform.Parent?.gameObject)
+            if (o.GetComponent<devices.JumpPad>() is not null) return true;
+        return false;
     }
 
     private static bool MadeFor(LaunchHand hand, SceneObject target)
