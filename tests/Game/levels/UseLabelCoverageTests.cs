@@ -14,8 +14,7 @@ public class UseLabelCoverageTests
     [Theory]
     [InlineData("intake.scene.json")]
     [InlineData("workshops.scene.json")]
-    // the boiler works gets its labels with that level's own rework; until then its prompts fall back to the objects' names
-    [InlineData("boiler-works.scene.json", Skip = "labels for the boiler works come with that level's rework")]
+    [InlineData("boiler-works.scene.json")]
     [InlineData("lower-level.scene.json")]
     public void Every_usable_and_grabbable_thing_of_a_level_has_a_label(string file)
     {
