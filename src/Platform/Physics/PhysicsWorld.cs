@@ -251,7 +251,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
                 rb.KinematicMoveInFlight = false;
                 moved = true;
             }
-            rb.HasMoveTarget = rb.HasRotationTarget = false;
+            // written only when set: a store to every awake body each step costs more than the test
+            if (rb.HasMoveTarget || rb.HasRotationTarget) rb.HasMoveTarget = rb.HasRotationTarget = false;
             if (rb.VelocityWritten)
             {
                 // the island may have gone to sleep in this very step and dropped the velocity the game wrote
@@ -273,9 +274,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             if (at == rb.WrittenPosition && turn == rb.WrittenRotation && t.WorldChangeStamp == rb.PoseStamp) continue;
             t.SetPositionAndRotation(at, turn);
             rb.PoseStamp = t.WorldChangeStamp;
-            if (t.ChildCount > 0) NoteCarrier(rb);
             rb.WrittenPosition = at;
             rb.WrittenRotation = turn;
+            // colliders on other objects than the body's own sit below it
+            if (t.ChildCount == 0) continue;
+            NoteCarrier(rb);
             var cols = rb.Colliders;
             for (int k = 0; k < cols.Count; k++)
                 if (!ReferenceEquals(cols[k].gameObject, rb.gameObject)) cols[k].PoseStamp = cols[k].transform.WorldChangeStamp;
