@@ -73,7 +73,16 @@ internal static class ShaderSources
         {
             vec4 base = texture(texture0, fragTexCoord) * baseColor;
             vec3 color = base.rgb;
-            if (unlit == 0)
+            vec3 glow = emission;
+            if (unlit == 2)
+            {
+                // a glowing tube or bulb: full strength where it faces the eye, fading to its silhouette; the
+                // emission narrower, so a hot core sits in a coloured body
+                float f = abs(dot(normalize(fragNormal), normalize(viewPos - fragPosition)));
+                color *= f * sqrt(f);
+                glow *= f * f * f;
+            }
+            else if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPos - fragPosition);
@@ -110,7 +119,7 @@ internal static class ShaderSources
                 }
                 color = color * light + highlight;
             }
-            color += emission;
+            color += glow;
             if (fog.x > 0.0)
             {
                 float f = exp(-pow(fog.x * length(viewPos - fragPosition), 2.0));
