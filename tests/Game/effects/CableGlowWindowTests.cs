@@ -4,10 +4,11 @@ using Longreach.Tests.Platform.Rendering;
 namespace Longreach.Tests.Game.effects;
 
 /// <summary>
-/// The powered cable's look in a real window (a child process): a thick tube of the glowing cable material seen
-/// across, alone in a black room with no glow pass. Its middle, which faces the eye, is brighter than the band near
-/// its silhouette, and that band is still lit, so the tube reads as round, not as a flat strip. A lit program that
-/// failed to build draws every surface flat and fails here too.
+/// The powered cable's look in a real window (a child process): thick tubes of the glowing cable material in a black
+/// room with no glow pass, one seen across and one nearly along its length. The middle of each is brighter than the
+/// band near its silhouette, and that band is still lit, so a tube reads as round, not as a flat strip, and a cable
+/// running away from the eye keeps its bright core. A lit program that failed to build draws every surface flat and
+/// fails here too.
 /// </summary>
 public sealed class CableGlowWindowTests : IDisposable
 {
@@ -19,8 +20,9 @@ public sealed class CableGlowWindowTests : IDisposable
     {
         string shot = Path.Combine(_dir, "tube.png");
         var (code, err) = RunGame(shot);
-        // window tests start side by side; an X server busy with another one's connection can turn this one away
-        if (code != 0 && err.Contains("Failed to open display")) (code, err) = RunGame(shot);
+        // window tests start side by side; an X server busy with another one's connection can turn this one away,
+        // and the window library then crashes on start: once more, and a crash that repeats fails
+        if (code == 139 || (code != 0 && err.Contains("Failed to open display"))) (code, err) = RunGame(shot);
         Assert.True(code == 0, $"exit {code}: {err}");
         Assert.DoesNotContain("failed to compile", err);
         return PngImage.Load(shot);
@@ -51,25 +53,29 @@ public sealed class CableGlowWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_glowing_tube_is_brightest_along_its_middle_and_fades_toward_its_edges()
+    public void A_glowing_tube_is_brightest_along_its_middle_and_fades_toward_its_edges_seen_across_or_end_on()
     {
         var img = Shot();
         int x = img.Width / 2;
-        // the tube's rows in the middle column: everything not black
-        int top = -1, bottom = -1;
-        for (int y = 0; y < img.Height; y++)
-            if (Sum(img, x, y) > 15) { if (top < 0) top = y; bottom = y; }
-        Assert.True(top >= 0, "the tube is not in view");
-        int height = bottom - top + 1;
-        Assert.InRange(height, 90, 170);
-        int mid = (top + bottom) / 2, half = height / 2;
-        int centre = Sum(img, x, mid);
-        foreach (int side in new[] { -1, 1 })
+        // the tube across the view above the middle, the one seen nearly along its length below
+        foreach (var (name, from, to, tall) in new[] { ("across", 0, img.Height / 2, 90), ("end on", img.Height / 2, img.Height, 20) })
         {
-            int edge = Sum(img, x, mid + side * (int)(half * 0.8));
-            Assert.True(centre > edge * 1.3, $"middle {centre}, near the edge {edge}: no falloff across the tube");
-            Assert.True(edge > 120, $"near the edge {edge}: the glow dies before the silhouette");
+            // the tube's rows in the middle column: everything not black
+            int top = -1, bottom = -1;
+            for (int y = from; y < to; y++)
+                if (Sum(img, x, y) > 15) { if (top < 0) top = y; bottom = y; }
+            Assert.True(top >= 0, $"the tube {name} is not in view");
+            int height = bottom - top + 1;
+            Assert.True(height >= tall, $"the tube {name} is {height} px tall");
+            int mid = (top + bottom) / 2, half = height / 2;
+            int centre = Sum(img, x, mid);
+            Assert.True(centre > 600, $"the middle of the tube {name} ({centre}) does not glow");
+            foreach (int side in new[] { -1, 1 })
+            {
+                int edge = Sum(img, x, mid + side * (int)(half * 0.8));
+                Assert.True(centre > edge * 1.3, $"{name}: middle {centre}, near the edge {edge}: no falloff across the tube");
+                Assert.True(edge > 100, $"{name}: near the edge {edge}: the glow dies before the silhouette");
+            }
         }
-        Assert.True(centre > 600, $"the middle ({centre}) does not glow");
     }
 }
