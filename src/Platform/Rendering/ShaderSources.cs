@@ -98,8 +98,9 @@ internal static class ShaderSources
                     most = sqrt(f * f + a1 * a1 + a2 * a2);
                 }
                 f = clamp(f / max(most, 1e-3), 0.0, 1.0);
-                color *= f * sqrt(f);
-                glow *= f * f * f;
+                float f2 = f * f;
+                color *= f2;
+                glow *= f2 * f2 * f2;
             }
             else if (unlit == 0)
             {
