@@ -1,0 +1,40 @@
+using Longreach.devices;
+using Longreach.hands;
+using Longreach.Platform.Core;
+using Longreach.player;
+
+namespace Longreach.Tests.Game.levels;
+
+// Whatever the use key takes in a shipped level names itself in the prompt ("E  take cuffs") and says, once taken,
+// what it is for; a bare "E  use" leaves a new player guessing.
+public class PickupLabelTests
+{
+    private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
+
+    [Theory]
+    [InlineData("intake.scene.json")]
+    [InlineData("workshops.scene.json")]
+    [InlineData("boiler-works.scene.json")]
+    [InlineData("lower-level.scene.json")]
+    public void Every_pickup_says_what_it_is_and_what_taking_it_did(string file)
+    {
+        var world = GameWorld.Create(Levels());
+        world.Log.Sink = null;
+        var scene = GameWorld.Start(world, Levels(file));
+
+        var bare = new List<string>();
+        int pickups = 0;
+        foreach (var obj in scene.AllObjects())
+        {
+            if (obj.GetComponent<HandPickUp>() is null && obj.GetComponent<VeltPickup>() is null
+                && obj.GetComponent<LumletPickup>() is null && obj.GetComponent<PickupArmrig>() is null) continue;
+            pickups++;
+            var label = obj.GetComponent<UseLabel>() ?? obj.transform.Parent?.gameObject.GetComponent<UseLabel>();
+            if (label is null || label.label.Length == 0 || label.action != "take" || label.notice.Length == 0)
+                bare.Add($"{obj.transform.Parent?.gameObject.Name}/{obj.Name}: {(label is null ? "no label" : $"\"{label.action} {label.label}\", notice \"{label.notice}\"")}");
+        }
+
+        Assert.True(pickups > 0, $"no pickups in {file}");
+        Assert.True(bare.Count == 0, string.Join("\n", bare));
+    }
+}
