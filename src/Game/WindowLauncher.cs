@@ -68,6 +68,8 @@ public static class WindowLauncher
             Console.Error.WriteLine($"no window: {e.Message}");
             return 2;
         }
+        // tools and tests that start the game wait for this line: past it, the display was reached
+        Console.Error.WriteLine(WindowOpenLine);
         SettingsStore store;
         Scene first;
         try
@@ -135,6 +137,9 @@ public static class WindowLauncher
     /// <summary>Set to "off" to keep the window from opening the sound device (its sounds keep their timing, silently);
     /// the tests set it for every game they start, except those that listen to the device.</summary>
     public const string AudioVariable = "LONGREACH_AUDIO";
+
+    /// <summary>The line written to stderr once the window is open.</summary>
+    public const string WindowOpenLine = "window open";
 
     /// <summary>A file to write the texts shown on screen to, a line each time they change (read by tools and the
     /// tests that drive the real window).</summary>

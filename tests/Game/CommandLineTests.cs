@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Longreach;
+using Longreach.Tests.Support;
 
 namespace Longreach.Tests.Game;
 
@@ -119,19 +119,10 @@ public class CommandLineTests
     [Fact]
     public void The_executable_runs_the_demonstration_scene_and_exits_0()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", Demo, "--frames", "60", "--watch", "Crate:Spinner.angle"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000));
+        var run = GameProcess.Run(["run", "--headless", "--scene", Demo, "--frames", "60", "--watch", "Crate:Spinner.angle"], timeoutSeconds: 60);
 
-        Assert.True(p.ExitCode == 0, err.Result);
-        Assert.Equal(60, Lines(output.Result).Length);
+        Assert.True(run.ExitCode == 0, run.Err);
+        Assert.Equal(60, Lines(run.Out).Length);
     }
 
     private sealed class TempFolder : IDisposable

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Longreach.Platform.Rendering;
+using Longreach.Tests.Support;
 
 namespace Longreach.Tests.Game;
 
@@ -21,16 +21,10 @@ public class DisplayCheckTests
     [Fact]
     public async Task The_executable_says_the_display_could_not_be_opened_and_exits_2()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "--frames", "1"]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = ":4242";
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(start)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60_000));
+        var run = await GameProcess.RunAsync(["--frames", "1"], env: new Dictionary<string, string?> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = null },
+            timeoutSeconds: 60);
 
-        Assert.Equal(2, p.ExitCode);
-        Assert.Contains("cannot open the display :4242", await err);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("cannot open the display :4242", run.Err);
     }
 }

@@ -32,7 +32,13 @@ internal sealed partial class X11ButtonPresses : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
+            // an X server now and then drops a client that connects just as another disconnects: ask again a moment later
             var d = XOpenDisplay(IntPtr.Zero);
+            for (int i = 1; d == IntPtr.Zero && i < 20; i++)
+            {
+                Thread.Sleep(25);
+                d = XOpenDisplay(IntPtr.Zero);
+            }
             if (d == IntPtr.Zero) return null;
             int major = 2, minor = 2;
             if (XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)

@@ -33,10 +33,12 @@ public sealed class GameWindow : IDisposable
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         if (!string.IsNullOrEmpty(x11))
-            return X11Display.CanOpen(x11) == false ? $"cannot open the display {x11}: no X server answers there (check DISPLAY, or run headless)" : null;
+            return X11Display.CanOpen(x11) == false ? CannotOpen(x11) : null;
         if (!string.IsNullOrEmpty(wayland)) return null;
         return "no display: set DISPLAY or run headless";
     }
+
+    private static string CannotOpen(string x11) => $"cannot open the display {x11}: no X server answers there (check DISPLAY, or run headless)";
 
     /// <summary>Opens the window for a world; throws when the display refuses.</summary>
     public static GameWindow Open(World world, int width = 1280, int height = 720, string title = "Longreach") =>
@@ -48,7 +50,34 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public static GameWindow Open(World world, Display display, int width = 1280, int height = 720, string title = "Longreach")
     {
+        // The probe's connection stays open until the window is up: an X server can drop a client that connects
+        // just as another disconnects, and GLFW's dropped connection crashes raylib instead of failing
+        IntPtr held = HoldDisplay();
+        try
+        {
+            return OpenHeld(world, display, width, height, title);
+        }
+        finally
+        {
+            if (held != IntPtr.Zero) X11Display.Close(held);
+        }
+    }
+
+    // a connection to the X display named by DISPLAY, or IntPtr.Zero where none is asked for; throws when the display refuses
+    private static IntPtr HoldDisplay()
+    {
+        string? x11 = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(x11) && X11Display.Connect(x11) is { } d)
+        {
+            if (d == IntPtr.Zero) throw new InvalidOperationException(CannotOpen(x11));
+            return d;
+        }
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        return IntPtr.Zero;
+    }
+
+    private static GameWindow OpenHeld(World world, Display display, int width, int height, string title)
+    {
         var w = new GameWindow(world, display);
         var d = w._display;
         var flags = RL.ConfigFlags.ResizableWindow;

@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using Longreach.Platform.Audio;
 using Longreach.content;
 using Longreach.Platform.Storage;
 using Longreach.settings;
+using Longreach.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.audio;
@@ -97,33 +97,28 @@ public sealed class RecordedSoundTests(PulseAudioFixture pulse, ITestOutputHelpe
 
         using var recorder = pulse.Sink.Record();
         recorder.WaitFor(0.3);
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
+        var args = new List<string>();
         if (run.PileUp)
         {
             scene = Path.Combine(_dir, "pile-up.scene.json");
             File.WriteAllText(scene, PileUpScene());
         }
-        if (scene is not null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(run.PileUp ? scene : Levels(scene)); }
-        foreach (var a in new[] { "--input", input, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--audio-trace", trace }) psi.ArgumentList.Add(a);
-        psi.Environment["PULSE_SERVER"] = pulse.Sink.Server;
-        psi.Environment["PULSE_SINK"] = pulse.Sink.Sink;
-        psi.Environment.Remove(Longreach.WindowLauncher.AudioVariable);
-        psi.Environment["LONGREACH_SETTINGS_DIR"] = settings;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        // generous: on a machine busy with other tests the level can run at a few frames per second
-        if (!p.WaitForExit(600_000))
+        if (scene is not null) args.AddRange(["--scene", run.PileUp ? scene : Levels(scene)]);
+        args.AddRange(["--input", input, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--audio-trace", trace]);
+        var env = new Dictionary<string, string?>
         {
-            p.Kill(true);
-            throw new TimeoutException($"the {name} run did not finish in 600 s");
-        }
+            ["PULSE_SERVER"] = pulse.Sink.Server,
+            ["PULSE_SINK"] = pulse.Sink.Sink,
+            [Longreach.WindowLauncher.AudioVariable] = null,
+            ["LONGREACH_SETTINGS_DIR"] = settings,
+        };
+        // generous: on a machine busy with other tests the level can run at a few frames per second
+        var game = GameProcess.Run(args, _dir, env, 600, output, $"the {name} run");
         // the last sounds are still on their way through the server
         Thread.Sleep(500);
         var rec = recorder.Stop();
-        Assert.True(p.ExitCode == 0, $"{name}: exit {p.ExitCode}: {err.Result}");
-        Assert.Contains("audio: raylib device ready (miniaudio | PulseAudio)", err.Result);
+        Assert.True(game.ExitCode == 0, $"{name}: exit {game.ExitCode}: {game.Err}");
+        Assert.Contains("audio: raylib device ready (miniaudio | PulseAudio)", game.Err);
 
         var sounds = TracedSound.Load(trace);
         Assert.NotEmpty(sounds);

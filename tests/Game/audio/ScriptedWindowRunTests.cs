@@ -1,11 +1,12 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.audio;
 
 // An input script plays the same path in the window as headless, whatever frame rate the window manages: both runs
 // start the same sounds at the same frames and game times, at the same gains (which follow the player's position).
-public sealed class ScriptedWindowRunTests : IDisposable
+public sealed class ScriptedWindowRunTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-scripted-window-").FullName;
 
@@ -16,21 +17,10 @@ public sealed class ScriptedWindowRunTests : IDisposable
     private List<string> Run(string name, params string[] args)
     {
         string trace = Path.Combine(_dir, name + ".jsonl");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        foreach (var a in args.Concat(["--scene", Levels("intake.scene.json"), "--input", Levels("input", "intake-playthrough.json"),
-                     "--frames", "300", "--audio-trace", trace]))
-            psi.ArgumentList.Add(a);
-        psi.Environment["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings-" + name);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(180_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException($"the {name} run did not finish in 180 s");
-        }
-        Assert.True(p.ExitCode == 0, $"{name}: exit {p.ExitCode}: {err.Result}");
+        var run = GameProcess.Run(args.Concat(["--scene", Levels("intake.scene.json"), "--input", Levels("input", "intake-playthrough.json"),
+                "--frames", "300", "--audio-trace", trace]), _dir, new Dictionary<string, string?> { ["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings-" + name) },
+            180, output, $"the {name} run");
+        Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}: {run.Err}");
         // the wall clock differs from run to run; everything else must not
         return TracedSound.Load(trace).Select(s => $"frame {s.Frame} time {s.Time:0.#####} {s.Clip} gain {s.Gain:0.###} pan {s.Pan:0.###}").ToList();
     }

@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.audio;
 
@@ -7,7 +8,7 @@ namespace Longreach.Tests.Game.audio;
 // on silently. ALSA and PulseAudio are pointed at what each case needs (a server socket that does not exist keeps a
 // PulseAudio server the machine may run out of it).
 [Collection("audio device")]
-public sealed class WindowAudioBackendTests : IDisposable
+public sealed class WindowAudioBackendTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-window-audio-").FullName;
 
@@ -21,24 +22,15 @@ public sealed class WindowAudioBackendTests : IDisposable
     {
         string conf = Path.Combine(_dir, "alsa.conf");
         File.WriteAllText(conf, alsa + "\n");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        foreach (var a in new[] { "--frames", "20", "--audio-trace", Path.Combine(_dir, "trace.jsonl") }) psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = conf;
-        psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-server");
-        if (off) psi.Environment[Longreach.WindowLauncher.AudioVariable] = "off";
-        else psi.Environment.Remove(Longreach.WindowLauncher.AudioVariable);
-        psi.Environment["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(90_000))
+        var run = GameProcess.Run(["--frames", "20", "--audio-trace", Path.Combine(_dir, "trace.jsonl")], _dir, new Dictionary<string, string?>
         {
-            p.Kill(true);
-            throw new TimeoutException("the window run did not finish in 90 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-        var audioLines = err.Result.Split('\n').Where(l => l.StartsWith("audio:", StringComparison.Ordinal)).ToList();
+            ["ALSA_CONFIG_PATH"] = conf,
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(_dir, "no-server"),
+            [Longreach.WindowLauncher.AudioVariable] = off ? "off" : null,
+            ["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings"),
+        }, log: output, what: "the window run");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
+        var audioLines = run.Err.Split('\n').Where(l => l.StartsWith("audio:", StringComparison.Ordinal)).ToList();
         Assert.Equal([line], audioLines);
         // the menu's hum is started either way, on the device or silently with its timing kept
         Assert.Contains("\"clip\":\"hum\"", File.ReadAllText(Path.Combine(_dir, "trace.jsonl")));

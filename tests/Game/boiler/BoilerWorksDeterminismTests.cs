@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Longreach.Tests.Support;
 
 namespace Longreach.Tests.Game.boiler;
 
@@ -10,21 +10,12 @@ public class BoilerWorksDeterminismTests
 
     private static async Task<string> RunInOwnProcess()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", BoilerWorksLevel.Levels(BoilerWorksLevel.File),
+        var run = await GameProcess.RunAsync(["run", "--headless", "--scene", BoilerWorksLevel.Levels(BoilerWorksLevel.File),
             "--input", BoilerWorksLevel.Script, "--frames", Frames.ToString(),
             "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "Barricade/Boards:Transform.Position",
-            "Swing/Grip:Transform.Position", "MineCart:Transform.Position", "IronBlock:Transform.Position"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var err = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(3));
-        Assert.True(p.ExitCode == 0, await err);
-        return await output;
+            "Swing/Grip:Transform.Position", "MineCart:Transform.Position", "IronBlock:Transform.Position"], timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.Err);
+        return run.Out;
     }
 
     [Fact]

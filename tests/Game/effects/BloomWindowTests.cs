@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.effects;
 
@@ -8,7 +9,7 @@ namespace Longreach.Tests.Game.effects;
 /// stored quality levels. Round the bulb the dark is lit by its glow at the levels that have one and stays black at
 /// the lowest; far from the bulb the room stays black at every level.
 /// </summary>
-public sealed class BloomWindowTests : IDisposable
+public sealed class BloomWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-bloom-").FullName;
 
@@ -21,20 +22,9 @@ public sealed class BloomWindowTests : IDisposable
         File.WriteAllText(Path.Combine(settings, "settings.json"),
             $$"""{ "ints": { "FullScreen": 0, "QualityLevel": {{quality}} }, "floats": {}, "strings": {} }""");
         string shot = Path.Combine(_dir, $"quality{quality}.png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        foreach (var a in new[] { "--scene", Path.Combine(AppContext.BaseDirectory, "levels", "bloom-test.scene.json"), "--screenshot", shot,
-                     "--frames", "8", "--settings-dir", settings }) psi.ArgumentList.Add(a);
-        psi.Environment["LONGREACH_AUDIO"] = "off";
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 90 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+        var run = GameProcess.Run(["--scene", Path.Combine(AppContext.BaseDirectory, "levels", "bloom-test.scene.json"), "--screenshot", shot,
+            "--frames", "8", "--settings-dir", settings], _dir, new Dictionary<string, string?> { ["LONGREACH_AUDIO"] = "off" }, log: output);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
         return PngImage.Load(shot);
     }
 

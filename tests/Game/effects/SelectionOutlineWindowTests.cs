@@ -1,10 +1,11 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.effects;
 
 /// <summary>The outline in a real window: orange round the card in view, green where a post hides it, nothing elsewhere.</summary>
-public sealed class SelectionOutlineWindowTests
+public sealed class SelectionOutlineWindowTests(ITestOutputHelper output)
 {
     // a card facing the camera with a post hiding its right part; the pointer at the screen centre or in a corner
     private const string Scene = """
@@ -50,19 +51,13 @@ public sealed class SelectionOutlineWindowTests
         }
     }
 
-    private static PngImage Shoot(string dir, string scene, string name, int[] pointer)
+    private PngImage Shoot(string dir, string scene, string name, int[] pointer)
     {
         var input = Path.Combine(dir, name + ".json");
         File.WriteAllText(input, $"{{ \"events\": [ {{ \"frame\": 1, \"pointer\": [{pointer[0]}, {pointer[1]}] }} ] }}");
         string shot = Path.Combine(dir, name + ".png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
-        foreach (var a in new[] { typeof(Longreach.WindowLauncher).Assembly.Location, "--scene", scene, "--screenshot", shot, "--frames", "6", "--input", input })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(90_000), "the game did not finish in 90 s");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+        var run = GameProcess.Run(["--scene", scene, "--screenshot", shot, "--frames", "6", "--input", input], dir, log: output);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
         return PngImage.Load(shot);
     }
 

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Longreach.Tests.Support;
 
 namespace Longreach.Tests.Game.intake;
 
@@ -10,20 +10,11 @@ public class DeterminismTests
 
     private static async Task<string> RunInOwnProcess()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", Levels("intake.scene.json"),
+        var run = await GameProcess.RunAsync(["run", "--headless", "--scene", Levels("intake.scene.json"),
             "--input", Levels("input", "intake-playthrough.json"), "--frames", "2700",
-            "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "Battery:Transform.Position"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var err = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
-        Assert.True(p.ExitCode == 0, await err);
-        return await output;
+            "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "Battery:Transform.Position"], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.Err);
+        return run.Out;
     }
 
     [Fact]

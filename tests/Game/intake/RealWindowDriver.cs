@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
+using Longreach.Tests.Support;
 
 namespace Longreach.Tests.Game.intake;
 
@@ -14,8 +14,7 @@ internal sealed class RealWindowDriver : IDisposable
     public readonly record struct Pose(int Frame, float Time, float X, float Y, float Z, float Yaw, float Pitch);
 
     private readonly string _dir;
-    private readonly Process _game;
-    private readonly StringBuilder _out = new();
+    private readonly RunningGame _game;
     private readonly string _textLog, _poseLog, _audioLog;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private string _window = "";
@@ -38,24 +37,18 @@ internal sealed class RealWindowDriver : IDisposable
         }
     }
 
-    public RealWindowDriver(string levelsDir, string workDir)
+    public RealWindowDriver(string levelsDir, string workDir, Xunit.Abstractions.ITestOutputHelper? log = null)
     {
         _dir = workDir;
         _textLog = Path.Combine(workDir, "text.log");
         _poseLog = Path.Combine(workDir, "pose.log");
         _audioLog = Path.Combine(workDir, "audio.jsonl");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = levelsDir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        psi.ArgumentList.Add("--audio-trace");
-        psi.ArgumentList.Add(_audioLog);
-        psi.Environment["LONGREACH_SETTINGS_DIR"] = Path.Combine(workDir, "settings");
-        psi.Environment[Longreach.WindowLauncher.TextLogVariable] = _textLog;
-        psi.Environment[Longreach.PoseLogFile.Variable] = _poseLog;
-        _game = Process.Start(psi)!;
-        _game.OutputDataReceived += (_, e) => { if (e.Data is { } l) lock (_out) _out.AppendLine(l); };
-        _game.ErrorDataReceived += (_, e) => { if (e.Data is { } l) lock (_out) _out.AppendLine(l); };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
+        _game = RunningGame.Start(["--audio-trace", _audioLog], levelsDir, new Dictionary<string, string?>
+        {
+            ["LONGREACH_SETTINGS_DIR"] = Path.Combine(workDir, "settings"),
+            [Longreach.WindowLauncher.TextLogVariable] = _textLog,
+            [Longreach.PoseLogFile.Variable] = _poseLog,
+        }, log, "the driven game");
     }
 
     /// <summary>Everything the game printed so far, and how long the run has taken, for failure messages.</summary>
@@ -64,7 +57,7 @@ internal sealed class RealWindowDriver : IDisposable
         get
         {
             var poses = string.Join("\n", Lines(_poseLog).TakeLast(12));
-            lock (_out) return $"after {_clock.Elapsed.TotalSeconds:0.0} s; the last poses:\n{poses}\nthe game printed:\n{_out}";
+            return $"after {_clock.Elapsed.TotalSeconds:0.0} s; the last poses:\n{poses}\nthe game printed:\n{_game.Output}";
         }
     }
 
@@ -73,7 +66,7 @@ internal sealed class RealWindowDriver : IDisposable
     {
         _window = Until("the game window", 30, () =>
         {
-            var id = Xdo(false, "search", "--onlyvisible", "--pid", _game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Longreach").Split('\n')[0].Trim();
+            var id = Xdo(false, "search", "--onlyvisible", "--pid", _game.Process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Longreach").Split('\n')[0].Trim();
             return id.Length > 0 ? id : null;
         });
         // no window manager under a bare virtual display: the keyboard goes where it is given (or under the pointer)
@@ -291,7 +284,7 @@ internal sealed class RealWindowDriver : IDisposable
         var end = _clock.Elapsed.TotalSeconds + seconds;
         while (true)
         {
-            if (_game.HasExited) throw new InvalidOperationException($"the game ended (exit {_game.ExitCode}) while waiting for {what}. {Output}");
+            if (_game.Process.HasExited) throw new InvalidOperationException($"the game ended (exit {_game.Process.ExitCode}) while waiting for {what}. {Output}");
             var v = probe();
             if (v is not null) return v;
             if (_clock.Elapsed.TotalSeconds > end) throw new TimeoutException($"waited {seconds} s for {what}. {Output}");
@@ -321,10 +314,5 @@ internal sealed class RealWindowDriver : IDisposable
         return text;
     }
 
-    public void Dispose()
-    {
-        try { if (!_game.HasExited) _game.Kill(true); } catch (InvalidOperationException) { }
-        _game.WaitForExit(10_000);
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -22,7 +22,7 @@ public sealed class RealWindowPlayTests(ITestOutputHelper output) : IDisposable
     public void A_new_player_takes_the_backpack_and_the_blue_hand_and_pulls_the_crate_down_with_it()
     {
         if (RealWindowDriver.Missing() is { } why) Assert.Fail($"{why}; CI must have an X display and xdotool");
-        using var game = new RealWindowDriver(AppContext.BaseDirectory, _dir);
+        using var game = new RealWindowDriver(AppContext.BaseDirectory, _dir, output);
         game.FindWindow();
         game.WaitForText("PLAY", 60);
 

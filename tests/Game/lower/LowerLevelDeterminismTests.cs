@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Longreach.Tests.Support;
 
 namespace Longreach.Tests.Game.lower;
 
@@ -10,21 +10,12 @@ public class LowerLevelDeterminismTests
 
     private static async Task<string> RunInOwnProcess()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", LowerLevel.Levels(LowerLevel.File),
+        var run = await GameProcess.RunAsync(["run", "--headless", "--scene", LowerLevel.Levels(LowerLevel.File),
             "--input", LowerLevel.Script, "--frames", Frames.ToString(),
             "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "Monster:Transform.Position",
-            "Monster:LurkerAI.currentState", "Socket:PowerActivator.powered"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var err = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(3));
-        Assert.True(p.ExitCode == 0, await err);
-        return await output;
+            "Monster:LurkerAI.currentState", "Socket:PowerActivator.powered"], timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.Err);
+        return run.Out;
     }
 
     [Fact]

@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.settings;
 
@@ -18,8 +19,11 @@ public sealed class MenuWindowTests : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-menu-window-").FullName;
 
-    public MenuWindowTests()
+    private readonly ITestOutputHelper _output;
+
+    public MenuWindowTests(ITestOutputHelper output)
     {
+        _output = output;
         CopyTree(Path.Combine(AppContext.BaseDirectory, "levels"), Path.Combine(_dir, "levels"));
         File.WriteAllText(Path.Combine(_dir, "levels", "marker.scene.json"), Marker);
         File.WriteAllText(Path.Combine(_dir, "levels", "scenes.json"), """{ "scenes": ["menu.scene.json", "marker.scene.json"] }""");
@@ -56,19 +60,9 @@ public sealed class MenuWindowTests : IDisposable
         string input = Path.Combine(_dir, name + ".input.json");
         string shot = Path.Combine(_dir, name + ".png");
         File.WriteAllText(input, $$"""{ "screen": [1280, 720], "events": {{events}} }""");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        foreach (var a in new[] { "--input", input, "--screenshot", shot, "--frames", frames.ToString() }) psi.ArgumentList.Add(a);
-        psi.Environment["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 90 s");
-        }
-        return (p.ExitCode, output, err.Result, shot);
+        var run = GameProcess.Run(["--input", input, "--screenshot", shot, "--frames", frames.ToString()], _dir,
+            new Dictionary<string, string?> { ["LONGREACH_SETTINGS_DIR"] = Path.Combine(_dir, "settings") }, log: _output);
+        return (run.ExitCode, run.Out, run.Err, shot);
     }
 
     private static bool IsMagenta((byte R, byte G, byte B) p) => p.R > 230 && p.G < 30 && p.B > 230;

@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.settings;
 
@@ -8,7 +9,7 @@ namespace Longreach.Tests.Game.settings;
 /// 320 × 180 image stretched four times, so inside each 4-pixel cell every pixel repeats its left neighbour,
 /// while the interface on top (the cable meter's edge) stays as sharp as at full scale.
 /// </summary>
-public sealed class RenderScaleWindowTests : IDisposable
+public sealed class RenderScaleWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-render-scale-").FullName;
 
@@ -21,21 +22,11 @@ public sealed class RenderScaleWindowTests : IDisposable
         File.WriteAllText(Path.Combine(settings, "settings.json"),
             $$"""{ "ints": { "FullScreen": 0 }, "floats": { "RenderScale": {{scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}} }, "strings": {} }""");
         string shot = Path.Combine(_dir, $"scale{scale}.png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
         // a level whose player starts with the backpack, so the cable meter is on screen from the first frame
-        foreach (var a in new[] { "--scene", Path.Combine(AppContext.BaseDirectory, "levels", "power-test.scene.json"), "--screenshot", shot,
-                     "--frames", "20", "--settings-dir", settings }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 90 s");
-        }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-        Assert.Contains($"Render Scale: {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}", err.Result + output);
+        var run = GameProcess.Run(["--scene", Path.Combine(AppContext.BaseDirectory, "levels", "power-test.scene.json"), "--screenshot", shot,
+            "--frames", "20", "--settings-dir", settings], _dir, log: output);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
+        Assert.Contains($"Render Scale: {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}", run.Err + run.Out);
         return PngImage.Load(shot);
     }
 

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Longreach.Tests.Support;
 
 namespace Longreach.Tests.Game.workshops;
 
@@ -7,20 +7,11 @@ public class WorkshopsDeterminismTests
 {
     private static async Task<string> RunInOwnProcess()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "longreach.dll");
-        var start = new ProcessStartInfo("dotnet", [dll, "run", "--headless", "--scene", WorkshopsLevel.Levels("workshops.scene.json"),
+        var run = await GameProcess.RunAsync(["run", "--headless", "--scene", WorkshopsLevel.Levels("workshops.scene.json"),
             "--input", WorkshopsLevel.Script, "--frames", "3700",
-            "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "PlateCrate:Transform.Position", "Lift:Transform.Position"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var err = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(2));
-        Assert.True(p.ExitCode == 0, await err);
-        return await output;
+            "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "PlateCrate:Transform.Position", "Lift:Transform.Position"], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.Err);
+        return run.Out;
     }
 
     [Fact]

@@ -1,9 +1,10 @@
-using System.Diagnostics;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Platform.Rendering;
 
 /// <summary>Lamps in a real window: a far wall is lit by its own lamp though more lamps than a surface may have burn nearer the camera.</summary>
-public sealed class WindowLightChoiceTests
+public sealed class WindowLightChoiceTests(ITestOutputHelper output)
 {
     [WindowFact]
     public void a_far_wall_is_lit_by_its_own_lamp_past_ten_nearer_ones()
@@ -40,19 +41,13 @@ public sealed class WindowLightChoiceTests
         }
     }
 
-    private static double CentreBrightness(string dir, string levels, string name, string sceneJson)
+    private double CentreBrightness(string dir, string levels, string name, string sceneJson)
     {
         var scene = Path.Combine(levels, name + ".scene.json");
         File.WriteAllText(scene, sceneJson);
         string shot = Path.Combine(dir, name + ".png");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
-        foreach (var a in new[] { typeof(Longreach.WindowLauncher).Assembly.Location, "--scene", scene, "--screenshot", shot, "--frames", "3" })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(90_000), "the game did not finish in 90 s");
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+        var run = GameProcess.Run(["--scene", scene, "--screenshot", shot, "--frames", "3"], dir, log: output);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
         var img = PngImage.Load(shot);
         double sum = 0;
         int n = 0;

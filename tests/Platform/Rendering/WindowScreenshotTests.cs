@@ -1,29 +1,17 @@
-using System.Diagnostics;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Platform.Rendering;
 
 /// <summary>The game in a real window (a child process each: raylib keeps one window per process), read back from its screenshots.</summary>
-public sealed class WindowScreenshotTests
+public sealed class WindowScreenshotTests(ITestOutputHelper output)
 {
-    private static string GameDll => typeof(Longreach.WindowLauncher).Assembly.Location;
-
     private static string ShowcaseScene => Path.Combine(AppContext.BaseDirectory, "levels", "showcase.scene.json");
 
-    private static (int Code, string Err) RunGame(Action<ProcessStartInfo>? setup, params string[] args)
+    private (int Code, string Err) RunGame(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Path.GetTempPath() };
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        setup?.Invoke(psi);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 90 s");
-        }
-        return (p.ExitCode, err.Result);
+        var run = GameProcess.Run(args, env: env, log: output);
+        return (run.ExitCode, run.Err);
     }
 
     [WindowFact]
@@ -62,11 +50,8 @@ public sealed class WindowScreenshotTests
     [Fact]
     public void without_a_display_the_game_says_so_and_exits_with_2()
     {
-        var (code, err) = RunGame(psi =>
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }, "--screenshot", "never.png", "--frames", "1");
+        var (code, err) = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "--screenshot", "never.png", "--frames", "1");
         Assert.Equal(2, code);
         Assert.Contains("no display: set DISPLAY or run headless", err);
     }

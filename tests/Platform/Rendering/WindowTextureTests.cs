@@ -1,9 +1,10 @@
-using System.Diagnostics;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Platform.Rendering;
 
 /// <summary>Textures on meshes in a real window: a texture's first row shows at the top of a quad facing the camera.</summary>
-public sealed class WindowTextureTests
+public sealed class WindowTextureTests(ITestOutputHelper output)
 {
     [WindowFact]
     public void a_digit_7_on_a_quad_stands_upright_with_its_bar_at_the_top()
@@ -27,14 +28,8 @@ public sealed class WindowTextureTests
                                     { "type": "MeshRenderer", "fields": { "SharedMaterial": "probe" } } ] } ] }
                 """);
             string shot = Path.Combine(dir, "probe.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
-            foreach (var a in new[] { typeof(Longreach.WindowLauncher).Assembly.Location, "--scene", scene, "--screenshot", shot, "--frames", "3" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(90_000), "the game did not finish in 90 s");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
+            var run = GameProcess.Run(["--scene", scene, "--screenshot", shot, "--frames", "3"], dir, log: output);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
 
             // a 7 is its bar along the top and a thin stroke down: light pixels crowd the top band
             var img = PngImage.Load(shot);

@@ -1,10 +1,11 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Platform.Ui;
 
 /// <summary>Widgets drawn by the real window (a child process), driven by a scripted pointer, read back from a screenshot.</summary>
-public sealed class WidgetWindowTests
+public sealed class WidgetWindowTests(ITestOutputHelper output)
 {
     // Everything placed from the lower-left corner in pixels (anchors and pivot at 0).
     private const string Scene = """
@@ -74,20 +75,10 @@ public sealed class WidgetWindowTests
     private static bool Near((byte R, byte G, byte B) p, int r, int g, int b) =>
         Math.Abs(p.R - r) <= 6 && Math.Abs(p.G - g) <= 6 && Math.Abs(p.B - b) <= 6;
 
-    private static (int Code, string Err) RunGame(params string[] args)
+    private (int Code, string Err) RunGame(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Path.GetTempPath() };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 90 s");
-        }
-        return (p.ExitCode, err.Result);
+        var run = GameProcess.Run(args, log: output);
+        return (run.ExitCode, run.Err);
     }
 
     private static double Fraction(PngImage img, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
