@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using Longreach.Tests.Platform.Rendering;
+using Longreach.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Longreach.Tests.Game.effects;
 
@@ -10,7 +11,7 @@ namespace Longreach.Tests.Game.effects;
 /// running away from the eye keeps its bright core. A lit program that failed to build draws every surface flat and
 /// fails here too.
 /// </summary>
-public sealed class CableGlowWindowTests : IDisposable
+public sealed class CableGlowWindowTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("longreach-cable-glow-").FullName;
 
@@ -19,31 +20,11 @@ public sealed class CableGlowWindowTests : IDisposable
     private PngImage Shot()
     {
         string shot = Path.Combine(_dir, "tube.png");
-        var (code, err) = RunGame(shot);
-        // window tests start side by side; an X server busy with another one's connection can turn this one away,
-        // and the window library then crashes on start: once more, and a crash that repeats fails
-        if (code == 139 || (code != 0 && err.Contains("Failed to open display"))) (code, err) = RunGame(shot);
-        Assert.True(code == 0, $"exit {code}: {err}");
-        Assert.DoesNotContain("failed to compile", err);
+        var run = GameProcess.Run(["--scene", Path.Combine(AppContext.BaseDirectory, "levels", "glow-test.scene.json"), "--screenshot", shot,
+            "--frames", "5", "--settings-dir", _dir], _dir, new Dictionary<string, string?> { ["LONGREACH_AUDIO"] = "off" }, log: output);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Err}");
+        Assert.DoesNotContain("failed to compile", run.Err);
         return PngImage.Load(shot);
-    }
-
-    private (int Code, string Err) RunGame(string shot)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = _dir };
-        psi.ArgumentList.Add(typeof(Longreach.WindowLauncher).Assembly.Location);
-        foreach (var a in new[] { "--scene", Path.Combine(AppContext.BaseDirectory, "levels", "glow-test.scene.json"), "--screenshot", shot,
-                     "--frames", "5", "--settings-dir", _dir }) psi.ArgumentList.Add(a);
-        psi.Environment["LONGREACH_AUDIO"] = "off";
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(90_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not finish in 90 s");
-        }
-        return (p.ExitCode, err.Result);
     }
 
     private static int Sum(PngImage img, int x, int y)
