@@ -42,6 +42,8 @@ public class LowerLevelBench
         // carried, not walking: a kinematic body makes no fresh floor contacts each time it is moved
         _player.gameObject.GetComponent<Rigidbody>()!.IsKinematic = true;
         _monster = scene.Find("Monster")!.GetComponent<LurkerAI>()!;
+        // it starts up the hall, on the circle; from the hall's north-west corner it comes at the player from outside it
+        _monster.GetComponent<Longreach.Platform.Navigation.NavMeshAgent>()!.Warp(new Vector3(-6.5f, 0f, 18.5f));
         var spawner = scene.Find("Spawner")!.GetComponent<SpawnCritters>()!;
         var template = GameWorld.Levels(world).Template("creatures/Critter");
         for (int i = 0; i < spawner.maxSpawn; i++)

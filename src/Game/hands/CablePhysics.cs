@@ -36,6 +36,9 @@ public class CablePhysics : Behaviour
     private readonly List<PowerPole> _touched = new();
     private Vector3[] _vertices = [];
     private int[] _indices = [];
+    // where the backpack end was last frame: a slow frame can carry the stretch clean across a pole
+    private Vector3 _lastStart;
+    private bool _hasLastStart;
 
     protected override void Start()
     {
@@ -60,9 +63,13 @@ public class CablePhysics : Behaviour
             else aimOverride.leftHitPoint = aim;
         }
         polesTouchedThisFrame.Clear();
-        if (ropePoints.Count <= 1 || startTransform == null || endTransform == null) return;
-        ropePoints[0] = startTransform.Position;
+        if (ropePoints.Count <= 1 || startTransform == null || endTransform == null) { _hasLastStart = false; return; }
+        var start = startTransform.Position;
         ropePoints[^1] = endTransform.Position;
+        if (_hasLastStart) SweepStartMotion(_lastStart, start);
+        ropePoints[0] = start;
+        _lastStart = start;
+        _hasLastStart = true;
         HandleWrapping();
         HandleUnwrapping();
         DetectPoleContacts();
@@ -74,6 +81,7 @@ public class CablePhysics : Behaviour
     public void InitializeCable()
     {
         ropePoints.Clear();
+        _hasLastStart = false;
         if (startTransform == null || endTransform == null) return;
         ropePoints.Add(startTransform.Position);
         ropePoints.Add(endTransform.Position);
@@ -121,6 +129,31 @@ public class CablePhysics : Behaviour
             // a bend this close to an end would only make a degenerate stretch
             if (Vector3.Distance(w, a) <= 0.05f || Vector3.Distance(w, b) <= 0.05f) continue;
             ropePoints.Insert(i + 1, w);
+            hit.Collider.gameObject.GetComponent<PowerPole>()?.Startglow();
+            return;
+        }
+    }
+
+    // The first stretch swings with the player. When the backpack end moved far this frame (a slow frame, a sprint),
+    // the stretches in between are cast too, so an obstacle the swing passed over still gets its wrap point.
+    private void SweepStartMotion(Vector3 from, Vector3 to)
+    {
+        const float step = 0.03f;
+        float moved = Vector3.Distance(from, to);
+        if (moved <= step) return;
+        int n = Math.Min(16, (int)MathF.Ceiling(moved / step));
+        var physics = World.Physics;
+        float probe = cableRadius * 2.5f;
+        var b = ropePoints[1];
+        for (int k = 1; k < n; k++)
+        {
+            var a = Vector3.Lerp(from, to, k / (float)n);
+            float l = Vector3.Distance(a, b);
+            if (l <= 0.001f) continue;
+            if (!physics.SphereCast(a, probe, (b - a) / l, out var hit, l, collisionLayer)) continue;
+            var w = hit.Point + hit.Normal * surfaceOffset;
+            if (Vector3.Distance(w, a) <= 0.05f || Vector3.Distance(w, b) <= 0.05f) continue;
+            ropePoints.Insert(1, w);
             hit.Collider.gameObject.GetComponent<PowerPole>()?.Startglow();
             return;
         }

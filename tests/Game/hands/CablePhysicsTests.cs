@@ -161,6 +161,34 @@ public class CablePhysicsTests
         Assert.False(pole.powered);
     }
 
+    [Theory]
+    [InlineData(1)] // one slow frame carries the stretch clean across the pole
+    [InlineData(12)] // a walk past it at a good frame rate
+    public void A_cable_swung_past_a_pole_lights_it_however_few_frames_the_swing_takes(int frames)
+    {
+        // the hand sits beyond the pole; the backpack end walks from its left to its right, and the straight
+        // line from the backpack to the hand is clear of the pole at both ends of the walk
+        var rig = new CableRig(new Vector3(-1, 1, 0), new Vector3(0, 1, 4));
+        var box = rig.Box(new Vector3(0, 1, 2), new Vector3(0.26f, 4, 0.26f));
+        box.gameObject.AddComponent<AudioSource>().playOnAwake = false;
+        var pole = box.gameObject.AddComponent<PowerPole>();
+        var source = rig.Scene.CreateObject("Source").AddComponent<ElectricalSource>();
+        source.Powering = true;
+        pole.source = source;
+        Assert.Equal(2, rig.Cable.ropePoints.Count);
+
+        bool lit = false, bent = false;
+        for (int i = 1; i <= frames; i++)
+        {
+            rig.Start.Position = new Vector3(-1 + 2f * i / frames, 1, 0);
+            rig.Host.Step();
+            lit |= pole.powered;
+            bent |= rig.Cable.ropePoints.Count > 2;
+        }
+        Assert.True(bent, "the cable never bent round the pole");
+        Assert.True(lit, "the pole never lit");
+    }
+
     [Fact]
     public void A_two_point_cable_with_defaults_has_9_rings_of_8_vertices_and_128_triangles()
     {

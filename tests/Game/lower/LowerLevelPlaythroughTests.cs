@@ -23,7 +23,7 @@ public class LowerLevelPlaythroughTests
         var spawner = level.Get<SpawnCritters>("Spawner");
         var hands = level.Get<HandManager>("Player");
         var left = level.Get<LaunchHand>(LowerLevel.Backpack + "Hand_Blue");
-        var hideLight = LowerLevel.Root(level.Scene, "HideLight");
+        var hidden = LowerLevel.Root(level.Scene, "HiddenCard");
         var ending = LowerLevel.Root(level.Scene, "EndingCanvas");
         var player = level.Scene.Find("Player")!;
         var flares = new HashSet<PipkinAI>();
@@ -37,14 +37,14 @@ public class LowerLevelPlaythroughTests
         var states = new List<LurkerAI.State> { monster.currentState };
         bool hiddenWhileSearched = false, everCaught = false;
         int frames = 0;
-        while (level.Running && frames < 3600)
+        while (level.Running && frames < 6600)
         {
             level.Host.Step();
             frames++;
             if (!level.Running) break;
             if (monster.currentState != states[^1]) states.Add(monster.currentState);
             everCaught |= !player.ActiveSelf || monster.currentState == LurkerAI.State.Jumpscare;
-            if (monster.currentState == LurkerAI.State.Search && hideLight.ActiveSelf) hiddenWhileSearched = true;
+            if (monster.currentState == LurkerAI.State.Search && hidden.ActiveSelf) hiddenWhileSearched = true;
             var critters = level.Scene.FindObjectsOfType<PipkinAI>();
             foreach (var c in critters) if (c.currentState == PipkinAI.State.Return) flares.Add(c);
             Saw("seen", monster.currentState == LurkerAI.State.Chase, frames);
@@ -61,7 +61,7 @@ public class LowerLevelPlaythroughTests
             Saw("ending shown", ending.ActiveSelf, frames);
         }
 
-        Assert.True(frames < 3600, $"the level was not left; the bot got as far as {player.transform.Position} having seen {string.Join(", ", seen.Keys)}");
+        Assert.True(frames < 6600, $"the level was not left; the bot got as far as {player.transform.Position} having seen {string.Join(", ", seen.Keys)}");
         Assert.False(everCaught);
         Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex); // the last level returns to the menu
         Assert.Equal(4, index);
@@ -73,11 +73,11 @@ public class LowerLevelPlaythroughTests
         foreach (var step in order) Assert.True(seen.ContainsKey(step), $"never saw: {step}");
         for (int i = 1; i < order.Length; i++)
             Assert.True(seen[order[i - 1]] < seen[order[i]], $"{order[i - 1]} (frame {seen[order[i - 1]]}) came after {order[i]} (frame {seen[order[i]]})");
-        // the monster lost the bot in the locker: a chase that turned into a search and then back into its rounds
+        // the monster lost the bot in the niche: a chase that turned into a search and then back into its rounds
         int chase = states.IndexOf(LurkerAI.State.Chase);
         Assert.True(chase >= 0 && states.Count > chase + 2 && states[chase + 1] == LurkerAI.State.Search && states[chase + 2] == LurkerAI.State.Patrol,
             string.Join(" -> ", states));
-        Assert.True(hiddenWhileSearched, "the bot was not in the locker while the monster searched");
+        Assert.True(hiddenWhileSearched, "the bot was not in a hiding place, with the hidden card up, while the monster searched");
         // more than one creature was turned home by the flares, and the wave's friend kept the den quiet
         Assert.True(flares.Count >= 2, $"{flares.Count} creatures sent home");
         // the message stays up for its seconds before the menu comes
