@@ -201,6 +201,16 @@ public class PipkinAI : Behaviour
         var physics = World.Physics;
         var basePoint = transform.Position + Vector3.UnitY * 0.5f;
         var side = transform.Right * 0.4f;
+        hit = default;
+        // one look at the bounds around all three rays first: out in the open no wall is near, and the rays are skipped
+        float len = direction.Length();
+        if (!(len > 1e-6f)) return false;
+        var reach = direction * (wallCheckDistance / len);
+        var a = basePoint - side;
+        var b = basePoint + side;
+        var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(a + reach, b + reach)) - new Vector3(0.01f);
+        var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(a + reach, b + reach)) + new Vector3(0.01f);
+        if (!physics.CheckBounds(min, max, groundMask)) return false;
         if (physics.Raycast(basePoint, direction, out hit, wallCheckDistance, groundMask)) return true;
         if (physics.Raycast(basePoint + side, direction, out hit, wallCheckDistance, groundMask)) return true;
         if (physics.Raycast(basePoint - side, direction, out hit, wallCheckDistance, groundMask)) return true;

@@ -37,7 +37,8 @@ public class InteractionPrompt : Behaviour
     private float _pendingLeft;
     private Texture? _idle;
     // lines already made, by what they were made for: looking from one thing to another makes no new text
-    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key), string> _lines = new();
+    // (the flag is the touch screen for a hand's line, and open for a door's)
+    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key, bool Flag), string> _lines = new();
     private LaunchHand[] _hands = [];
 
     protected override void Start()
@@ -66,22 +67,41 @@ public class InteractionPrompt : Behaviour
         if (target != null)
         {
             aim = Aim.Use;
-            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, keys[GameAction.Use]);
+            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, keys[GameAction.Use], false);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var label = LabelOf(target);
-                line = Remember(key, $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(label is { label.Length: > 0 } ? " " + label.label : "")}");
+                var name = NameOf(target, label);
+                line = Remember(key, $"{KeyBindings.KeyName(keys[GameAction.Use])}  {label?.action ?? "use"}{(name.Length > 0 ? " " + name : "")}");
             }
             if (World.Input.GetKeyDown(keys[GameAction.Use])) { _pending = target; _pendingLeft = 0.5f; }
+        }
+        else if (DoorAim(out var door))
+        {
+            // a door answers E itself, from close by, whatever the use key is bound to
+            aim = Aim.Use;
+            bool open = door!.animator != null && door.animator.GetBool("open");
+            var key = (Aim.Use, (SceneObject?)door.gameObject, (LaunchHand?)null, Key.E, open);
+            if (!_lines.TryGetValue(key, out line!))
+            {
+                var label = LabelOf(door.gameObject);
+                line = Remember(key, $"{KeyBindings.KeyName(Key.E)}  {(open ? "close" : "open")} {(label is { label.Length: > 0 } ? label.label : "door")}");
+            }
         }
         else if (HandAim(out var hand, out var grabbed))
         {
             aim = Aim.Grab;
-            var key = (Aim.Grab, grabbed, hand, default(Key));
+            bool touch = hand!.mobileIcons != null && hand.mobileIcons.isMobile;
+            // a jump pad throws only for the rocket hand: with another hand out, say how to put the rocket hand on
+            int rocket = Array.IndexOf(RigidboyPlayerController.HandKinds, "purple");
+            bool select = !touch && !hand.isRocketHand && rocket >= 0 && WantsRocket(grabbed!) && hand.ownerController is { } owner && owner.Owns("purple");
+            var key = (Aim.Grab, grabbed, hand, select ? keys.HandKey(rocket) : default(Key), touch);
             if (!_lines.TryGetValue(key, out line!))
             {
-                var label = LabelOf(grabbed!);
-                line = Remember(key, $"{(hand!.Hand == "Right" ? "Right mouse" : "Left mouse")}  fire hand{(label is { label.Length: > 0 } ? " at " + label.label : "")}");
+                var name = NameOf(grabbed!, LabelOf(grabbed!));
+                line = Remember(key, select
+                    ? $"{KeyBindings.KeyName(keys.HandKey(rocket))}  select rocket hand"
+                    : $"{ButtonName(hand, touch)}  fire hand{(name.Length > 0 ? " at " + name : "")}");
             }
         }
 
@@ -111,7 +131,7 @@ public class InteractionPrompt : Behaviour
         }
     }
 
-    private string Remember((Aim, SceneObject?, LaunchHand?, Key) key, string line)
+    private string Remember((Aim, SceneObject?, LaunchHand?, Key, bool) key, string line)
     {
         // a level has a few dozen things to aim at; past that, start afresh rather than keep every gone object
         if (_lines.Count >= 256) _lines.Clear();
@@ -119,10 +139,55 @@ public class InteractionPrompt : Behaviour
         return line;
     }
 
-    private static UseLabel? LabelOf(SceneObject obj) =>
+    internal static UseLabel? LabelOf(SceneObject obj) =>
         obj.GetComponent<UseLabel>() ?? obj.transform.Parent?.gameObject.GetComponent<UseLabel>();
 
-    // the first hand at home whose fire ray would fasten on a grabbable object
+    /// <summary>
+    /// What the prompt calls an object: its label, else its own name in words ("CuffsStand" → "cuffs stand"), else
+    /// its parent's when its own is only a part's ("Pickup", "Model"), so no prompt is left nameless.
+    /// </summary>
+    internal static string NameOf(SceneObject obj, UseLabel? label)
+    {
+        if (label is { label.Length: > 0 }) return label.label;
+        for (var o = obj; o != null; o = o.transform.Parent?.gameObject)
+        {
+            var words = Words(o.Name);
+            if (words.Length > 0 && !PartNames.Contains(words)) return words;
+        }
+        return "";
+    }
+
+    // names templates give the part of an object the ray hits, which say nothing to a player
+    private static readonly HashSet<string> PartNames = ["pickup", "model", "collider", "use", "body", "mesh", "trigger", "hit box", "button", "slab", "hinge"];
+
+    // "HandPickup_Red2" → "hand pickup red": words split at case changes and separators, digits dropped
+    internal static string Words(string name)
+    {
+        var sb = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsDigit(c)) continue;
+            if (!char.IsLetter(c)) { if (sb.Length > 0 && sb[^1] != ' ') sb.Append(' '); continue; }
+            if (char.IsUpper(c) && sb.Length > 0 && sb[^1] != ' ' && i > 0 && (char.IsLower(name[i - 1]) || (i + 1 < name.Length && char.IsLower(name[i + 1]))))
+                sb.Append(' ');
+            sb.Append(char.ToLowerInvariant(c));
+        }
+        return sb.ToString().Trim();
+    }
+
+    /// <summary>What the player presses to fire a hand: the mouse button of its side, or its side's touch button.</summary>
+    internal static string ButtonName(LaunchHand hand, bool touch) => (hand.Hand, touch) switch
+    {
+        ("Right", false) => "Right mouse",
+        ("Left", false) => "Left mouse",
+        ("Right", true) => "Right fire button",
+        _ => "Left fire button",
+    };
+
+    // the hand a press would send at what the view centre rests on: among the hands at home that would fasten there,
+    // the one the object is made for (a scanner's hand, the rocket hand on a jump pad), else the right-side hand the
+    // player has selected (the tool in use), else the blue hand
     private bool HandAim(out LaunchHand? aimed, out SceneObject? target)
     {
         aimed = null;
@@ -130,16 +195,56 @@ public class InteractionPrompt : Behaviour
         var camera = Camera.Main(World);
         if (camera is null || interact == null) return false;
         var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        int best = -1;
         foreach (var hand in _hands)
         {
-            if (!hand.gameObject.ActiveInHierarchy || !hand.returned || hand.GrabableLayer.Length == 0) continue;
+            // a hand on neither side answers no button, so it is never the one to name
+            if (hand.Hand is not ("Left" or "Right")) continue;
+            if (!hand.gameObject.ActiveInHierarchy || !hand.enabled || !hand.returned || hand.GrabableLayer.Length == 0) continue;
             float range = hand.cableManager != null ? hand.cableManager.GetRemainingLength() : hand.maxRange;
             if (range <= 0f || !World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, range, hand.raycastLayers)) continue;
             var obj = hit.Collider.gameObject;
             if (obj.Tag != hand.GrabableLayer) continue;
+            int rank = Preference(hand, obj);
+            if (rank <= best) continue;
+            best = rank;
             aimed = hand;
             target = obj;
-            return true;
+        }
+        return aimed != null;
+    }
+
+    // an unlocked door under the view centre within the reach of its own E test
+    private bool DoorAim(out devices.Door? door)
+    {
+        door = null;
+        var camera = Camera.Main(World);
+        if (camera is null) return false;
+        var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
+        if (!World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, devices.Door.KeyReach)) return false;
+        door = hit.GameObject.GetComponent<devices.Door>();
+        return door is { Locked: false, enabled: true };
+    }
+
+    internal static int Preference(LaunchHand hand, SceneObject target)
+    {
+        if (MadeFor(hand, target)) return 2;
+        return hand.Hand == "Right" ? 1 : 0;
+    }
+
+    private static bool WantsRocket(SceneObject target)
+    {
+        for (var o = target; o != null; o = o.transform.Parent?.gameObject)
+            if (o.GetComponent<devices.JumpPad>() is not null) return true;
+        return false;
+    }
+
+    private static bool MadeFor(LaunchHand hand, SceneObject target)
+    {
+        for (var o = target; o != null; o = o.transform.Parent?.gameObject)
+        {
+            if (o.GetComponent<devices.HandScanner>() is { } scanner) return scanner.handToDetect == hand.gameObject.Name;
+            if (o.GetComponent<devices.JumpPad>() is not null) return hand.isRocketHand;
         }
         return false;
     }

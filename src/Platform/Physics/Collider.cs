@@ -12,6 +12,7 @@ namespace Longreach.Platform.Physics;
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private int _excludeLayers;
     private PhysicsMaterial? _material;
 
     // runtime state of the physics world; never copied from a template
@@ -38,6 +39,26 @@ public abstract class Collider : Component
             Physics?.Rebuild(this);
         }
     }
+
+    /// <summary>
+    /// Layers (a mask) whose colliders this one neither pushes nor overlaps as a trigger; either side's mask is enough.
+    /// </summary>
+    [LayerMask]
+    public int ExcludeLayers
+    {
+        get => _excludeLayers;
+        set
+        {
+            if (_excludeLayers == value) return;
+            _excludeLayers = value;
+            Physics?.Rebuild(this);
+        }
+    }
+
+    // either collider leaves the other's layer out
+    internal static bool Excluded(Collider a, Collider b) =>
+        (a._excludeLayers | b._excludeLayers) != 0
+        && ((a._excludeLayers & (1 << b.gameObject.Layer)) | (b._excludeLayers & (1 << a.gameObject.Layer))) != 0;
 
     /// <summary>Friction and bounciness of the surface; null reads as <see cref="PhysicsMaterial.Default"/>.</summary>
     public PhysicsMaterial? Material

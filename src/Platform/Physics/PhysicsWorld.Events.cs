@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Longreach.Platform.Core;
@@ -135,15 +136,12 @@ public sealed partial class PhysicsWorld
                 var shape = t.Shapes[s];
                 var box = shape.WorldBoundingBox;
                 _candidates.Clear();
-                tree.Query(_candidates, box);
+                var sink = new TriggerCandidates(t, triggerHasBody, _candidates);
+                tree.Query(ref sink, in box);
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape { Owner: var o }) continue;
-                    // two triggers meet once, from the one with the lower id
-                    if (o.IsTrigger && o.Id <= t.Id) continue;
-                    if (!o.Attached) continue;
-                    var otherBody = o.Body;
-                    if (otherBody is null ? !triggerHasBody : ReferenceEquals(otherBody, t.Body)) continue;
+                    var otherShape = (RigidBodyShape)_candidates[k];
+                    var o = ((IColliderShape)otherShape).Owner;
                     long key = PairKey(t.Id, o.Id);
                     var ba = shape.RigidBody;
                     var bb = otherShape.RigidBody;
@@ -178,6 +176,23 @@ public sealed partial class PhysicsWorld
             var p = _pairs[i];
             Queue(EventKind.TriggerExit, p.A, p.B);
             RemovePairAt(i);
+        }
+    }
+
+    // The colliders a trigger may meet, sorted out while the tree is walked: a swarm's touch volume has many
+    // neighbours in its box and most of them are left out by layer.
+    private readonly struct TriggerCandidates(Collider trigger, bool triggerHasBody, List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is not IColliderShape { Owner: var o }) return;
+            // two triggers meet once, from the one with the lower id
+            if (o.IsTrigger && o.Id <= trigger.Id) return;
+            if (!o.Attached) return;
+            var otherBody = o.Body;
+            if (otherBody is null ? !triggerHasBody : ReferenceEquals(otherBody, trigger.Body)) return;
+            if (Collider.Excluded(trigger, o)) return;
+            into.Add(proxy);
         }
     }
 
@@ -301,6 +316,18 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, (int Live, int EndedStep)> _touching = new();
     private readonly List<long> _scratchKeys = new();
     private const int ContactGraceSteps = 3;
+    // A pair whose last contact ended longer ago than the grace meets afresh anyway, so it is forgotten; otherwise
+    // every pair that ever touched would stay (a swarm reshuffles thousands of them). Looked over every few steps.
+    private const int ForgetEverySteps = 8;
+
+    internal int TouchingPairCount => _touching.Count;
+
+    private void ForgetPartedContacts()
+    {
+        if (_triggerStep % ForgetEverySteps != 0 || _touching.Count == 0) return;
+        foreach (var (key, state) in _touching)
+            if (state.Live == 0 && _triggerStep - state.EndedStep > ContactGraceSteps) _touching.Remove(key);
+    }
 
     private void OnBeginCollide(JRigidBody self, Arbiter arbiter)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Longreach.Platform.Physics;
@@ -127,6 +128,32 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, triggers);
         JVector pos = center;
         return _sim.DynamicTree.FindNearestSphere(radius, in pos, 0f, _nearestPre, _overlapPostAny, out _, out _, out _, out _, out _);
+    }
+
+    /// <summary>
+    /// True when the bounding box of any collider on the mask meets the world box from min to max. Cheaper than a ray;
+    /// when it is false, no ray, sweep or overlap inside that box can hit anything on the mask.
+    /// </summary>
+    public bool CheckBounds(Vector3 min, Vector3 max, int? layerMask = null, QueryTriggers triggers = QueryTriggers.Report)
+    {
+        EnsureSynced();
+        if (!(min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z)) return false;
+        SetFilter(layerMask, triggers);
+        var sink = new AcceptedSink(this);
+        var box = new JBoundingBox(min, max);
+        _sim.DynamicTree.Query(ref sink, in box);
+        return sink.Found;
+    }
+
+    // notes whether any proxy the tree hands over passes the query's layer and trigger filter
+    private struct AcceptedSink(PhysicsWorld physics) : ISink<IDynamicTreeProxy>
+    {
+        public bool Found;
+
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (!Found && physics.Accept(proxy)) Found = true;
+        }
     }
 
     /// <summary>Appends one entry per enabled collider for the debug view (world poses, metres).</summary>

@@ -121,6 +121,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         ApplyMoves(before, dt);
         HoldGravityForWrittenVelocities(before);
         RecordSweptBodies(before);
+        ForgetPartedContacts();
         _sim.Step(dt, false);
         CatchTunnelledBodies();
         AddHeldGravity(dt);
@@ -550,8 +551,10 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             // triggers never push; their overlaps are found after the step
             if (ca.IsTrigger || cb.IsTrigger) return false;
             if ((physics._layerIgnores[ca.gameObject.Layer] & (1u << cb.gameObject.Layer)) != 0) return false;
+            if (Collider.Excluded(ca, cb)) return false;
             var ignored = physics._ignoredPairs;
-            return ignored.Count == 0 || !ignored.Contains(PairKey(ca.Id, cb.Id));
+            if (ignored.Count != 0 && ignored.Contains(PairKey(ca.Id, cb.Id))) return false;
+            return !physics.RoundContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
         }
     }
 }

@@ -114,4 +114,61 @@ public class PromptTests
         Run(level, 200);
         Assert.Equal("", Notice(level));
     }
+
+    [Theory]
+    // which button the line names, aimed at the bay crate with the blue hand (left) and a right-side hand both owned:
+    // the selected right-side tool wins while it is home, the blue hand when the right one is out, a hand on neither
+    // side is never named, and the touch screen names its fire buttons
+    [InlineData("red", "", false, "Right mouse  fire hand at crate")]
+    [InlineData("conductive", "", false, "Right mouse  fire hand at crate")]
+    [InlineData("red", "right out", false, "Left mouse  fire hand at crate")]
+    [InlineData("red", "blue out", false, "Right mouse  fire hand at crate")]
+    [InlineData("red", "right on no side", false, "Left mouse  fire hand at crate")]
+    [InlineData("", "", false, "Left mouse  fire hand at crate")]
+    [InlineData("red", "", true, "Right fire button  fire hand at crate")]
+    [InlineData("red", "right out", true, "Left fire button  fire hand at crate")]
+    public void The_fire_line_names_the_button_of_the_hand_a_press_would_send(string right, string state, bool touch, string line)
+    {
+        var level = new IntakeLevel();
+        Run(level, 3);
+        level.Get<PickupArmrig>("BackpackPickup/Pickup").Pickup();
+        level.Get<HandPickUp>("BlueHandPickup/Pickup").PickupHand();
+        var controller = level.Get<RigidboyPlayerController>("Player");
+        if (right.Length > 0)
+        {
+            if (right == "red") level.Get<HandPickUp>("RedHandPickup/Pickup").PickupHand();
+            else level.Get<HandPickUp>("ConductiveHandPickup/Pickup").PickupHand();
+        }
+        Run(level, 30);
+        if (right.Length > 0)
+        {
+            // the right-side hand shown is the one selected; only it and the blue hand are out of the backpack
+            foreach (var kind in RigidboyPlayerController.HandKinds) controller.HandObject(kind)?.SetActive(kind == right);
+        }
+        var blue = level.Get<LaunchHand>("Player/View/Camera/Rig/Arms/Backpack/Hand_Blue");
+        var other = right.Length > 0 ? controller.HandObject(right)!.GetComponent<LaunchHand>()! : null;
+        if (state == "right out") other!.returned = false;
+        if (state == "blue out") blue.returned = false;
+        if (state == "right on no side") other!.Hand = "";
+        if (touch) level.Get<MobileIcons>("Player").isMobile = true;
+
+        LookAt(level, level.Scene.Find("BayCrate")!.transform.Position, 4f, -60f);
+        Assert.Equal(line, Line(level));
+        Assert.Equal(InteractionPrompt.Aim.Grab, Prompt(level).aim);
+    }
+
+    [Theory]
+    // a usable object without a label is called by its name in words, or its parent's when its own names a part
+    [InlineData("CuffsStand", "Pickup", "cuffs stand")]
+    [InlineData("HandPickup_Red2", "Model", "hand pickup red")]
+    [InlineData("Root", "ValveWheel", "valve wheel")]
+    [InlineData("Pickup", "Pickup", "")]
+    public void An_object_without_a_label_is_named_by_its_own_name(string parent, string child, string name)
+    {
+        var level = new IntakeLevel();
+        var root = new Longreach.Platform.Core.SceneObject(parent, level.Scene, level.World);
+        var part = new Longreach.Platform.Core.SceneObject(child, level.Scene, level.World);
+        part.transform.SetParent(root.transform, false);
+        Assert.Equal(name, InteractionPrompt.NameOf(part, null));
+    }
 }

@@ -8,7 +8,7 @@ public class WorkshopsDeterminismTests
     private static async Task<string> RunInOwnProcess()
     {
         var run = await GameProcess.RunAsync(["run", "--headless", "--scene", WorkshopsLevel.Levels("workshops.scene.json"),
-            "--input", WorkshopsLevel.Script, "--frames", "3700",
+            "--input", WorkshopsLevel.Script, "--frames", "3910",
             "--watch", "Player:Transform.Position", "Player:Rigidbody.Velocity", "PlateCrate:Transform.Position", "Lift:Transform.Position"], timeoutSeconds: 120);
         Assert.True(run.ExitCode == 0, run.Err);
         return run.Out;

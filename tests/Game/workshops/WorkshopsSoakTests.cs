@@ -30,7 +30,7 @@ public class WorkshopsSoakTests
         level.World.Log.Sink = (l, t) => { if (l == LogLevel.Error) errors.Add(t); };
         // the bot first collects the light toy and the rocket hand, and stands by the jump pad
         level.World.InputBackend = new ScriptedInput(WorkshopsLevel.Script);
-        level.Host.Step(3600);
+        level.Host.Step(3810);
         var manager = level.Get<HandManager>("Player");
         Assert.True(manager.hasPurpleHand && level.Scene.Find("Player/View/Camera/Lumlet")!.ActiveSelf);
         // the exit stays shut so the whole run is spent in the level rather than the menu

@@ -77,6 +77,36 @@ public class QueryTests
         Assert.Equal(expected, anySphere ? sphereHit.Collider.gameObject.Name : null);
     }
 
+    public static TheoryData<string, float, float, QueryTriggers, bool> BoundsCases => new()
+    {
+        // the wall's layer (or "trigger"), box from x0 to x1 along the ray of the mask cases, trigger setting, expected
+        { "Default", 2.4f, 2.6f, QueryTriggers.Report, true },
+        { "Default", 0f, 2.45f, QueryTriggers.Report, false },
+        { "Default", 3.4f, 3.6f, QueryTriggers.Report, true },
+        { "Default", 3.55f, 5.4f, QueryTriggers.Report, false },
+        { "Battery", 2f, 4f, QueryTriggers.Report, false },
+        { "trigger", 2f, 4f, QueryTriggers.Report, true },
+        { "trigger", 2f, 4f, QueryTriggers.Ignore, false },
+        { "Default", 4f, 2f, QueryTriggers.Report, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundsCases))]
+    public void A_bounds_check_finds_colliders_on_the_mask_whose_bounds_meet_the_box(string layer, float x0, float x1, QueryTriggers triggers, bool expected)
+    {
+        var f = new PhysicsFixture();
+        f.World.Layers.SetName(8, "Battery");
+        var wall = f.Box("wall", new Vector3(3, 0, 0), Vector3.One);
+        if (layer == "trigger") wall.GetComponent<BoxCollider>()!.IsTrigger = true;
+        else wall.LayerName = layer;
+        f.Box("elsewhere", new Vector3(6, 0, 0), Vector3.One).LayerName = "Battery";
+        int mask = 1 << 0;
+        Assert.Equal(expected, f.Physics.CheckBounds(new Vector3(x0, -0.1f, -0.1f), new Vector3(x1, 0.1f, 0.1f), mask, triggers));
+        // what the box misses, a ray inside it misses too
+        if (!expected && x1 > x0)
+            Assert.False(f.Physics.Raycast(new Vector3(x0, 0, 0), Vector3.UnitX, x1 - x0, mask, triggers));
+    }
+
     [Fact]
     public void All_hits_come_nearest_first_with_one_entry_per_collider()
     {
