@@ -553,8 +553,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             if ((physics._layerIgnores[ca.gameObject.Layer] & (1u << cb.gameObject.Layer)) != 0) return false;
             if (Collider.Excluded(ca, cb)) return false;
             var ignored = physics._ignoredPairs;
-            if (ignored.Count != 0 && ignored.Contains(PairKey(ca.Id, cb.Id))) return false;
-            return !physics.RoundContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+            return ignored.Count == 0 || !ignored.Contains(PairKey(ca.Id, cb.Id));
         }
     }
 }
