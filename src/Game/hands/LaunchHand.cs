@@ -76,6 +76,8 @@ public partial class LaunchHand : Behaviour
     internal float oldmass;
     internal bool massModified;
 
+    private const float EaseStep = 1f / 60f;
+
     // the return lock's own sequence, so a forced return can stop it without cancelling the delayed EnableDrag
     private Sequence? _unlockRoutine;
 
@@ -266,17 +268,17 @@ public partial class LaunchHand : Behaviour
     {
         var hand = handTransform!;
         var start = hand.Position;
-        float elapsed = 0f;
+        float elapsed = 0f, eased = 0f;
         float duration = Vector3.Distance(start, targetPos) / speed;
         while (elapsed < duration)
         {
             float t = elapsed / duration;
             hand.Position = start + (targetPos - start) * Math.Clamp(t, 0f, 1f);
-            // each frame eases on from the rotation already reached
-            hand.Rotation = Platform.Mathematics.Interpolation.Slerp(hand.Rotation, targetRot, t);
+            eased = EaseRotation(hand, targetRot, eased, elapsed, duration);
             elapsed += World.Time.DeltaTime;
             yield return null;
         }
+        EaseRotation(hand, targetRot, eased, duration, duration);
         hand.Position = targetPos;
         if (hitOBJ != null)
         {
@@ -290,6 +292,19 @@ public partial class LaunchHand : Behaviour
         yield return new WaitSeconds(0.1f);
         if (CanReturn && returnRoutine == null) StartReturn();
         moveRoutine = null;
+    }
+
+    // The rotation eases on from the rotation already reached, one step per 1/60 s of flight up to this frame's
+    // flight time, so a slow frame turns the hand as far as the 60 fps frames it stands for; at 60 fps that is one
+    // step a frame. Returns the flight time eased so far.
+    private static float EaseRotation(Transform hand, Quaternion targetRot, float eased, float upTo, float duration)
+    {
+        while (eased <= upTo && eased < duration)
+        {
+            hand.Rotation = Platform.Mathematics.Interpolation.Slerp(hand.Rotation, targetRot, eased / duration);
+            eased += EaseStep;
+        }
+        return eased;
     }
 
     private IEnumerator<object?> UnlockReturn()

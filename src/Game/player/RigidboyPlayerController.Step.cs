@@ -215,7 +215,9 @@ public partial class RigidboyPlayerController
         if (CanMove)
         {
             var vel = rb!.Velocity;
-            rb.Velocity = new Vector3(moveDirection.X * currentMoveSpeed, vel.Y, moveDirection.Z * currentMoveSpeed);
+            var walk = new Vector3(moveDirection.X * currentMoveSpeed, 0f, moveDirection.Z * currentMoveSpeed);
+            if (!isGrounded) walk = AirWalk(walk);
+            rb.Velocity = new Vector3(walk.X, vel.Y, walk.Z);
         }
         else rb!.Velocity = Vector3.Zero;
     }

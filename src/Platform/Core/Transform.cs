@@ -26,6 +26,9 @@ public sealed class Transform : Component
     private bool _rotationDirty = true;
     private bool _shapeDirty = true;
     private ulong _localStamp;
+    // the round of the world's change log this transform was last noted in, and the physics' last visit of it
+    internal int LoggedRound;
+    internal int SyncMark;
 
     internal Transform() { }
 
@@ -336,7 +339,9 @@ public sealed class Transform : Component
 
     private void Changed()
     {
-        _localStamp = gameObject?.World.NextTransformStamp() ?? 1;
+        var world = gameObject?.World;
+        _localStamp = world?.NextTransformStamp() ?? 1;
+        world?.TransformChanges?.Note(this);
         MarkDirty();
     }
 

@@ -102,6 +102,9 @@ public sealed class World
     // the newest stamp handed out; unchanged means no transform anywhere moved since it was read
     internal ulong LatestTransformStamp => _transformStamp;
 
+    // the transforms changed since the reader (the physics) last looked; null while nothing reads it
+    internal TransformChangeLog? TransformChanges { get; set; }
+
     // ---- conveniences that read as the game expects ----
 
     /// <summary>Queues a destroy in the active scene (end of frame, or after a delay in seconds).</summary>

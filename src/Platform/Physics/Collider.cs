@@ -21,6 +21,8 @@ public abstract class Collider : Component
     [NonCloned] internal JRigidBody? StaticBody;
     [NonCloned] internal readonly List<RigidBodyShape> Shapes = new(1);
     [NonCloned] internal int Id;
+    // join order in the physics world
+    [NonCloned] internal long Seq;
     [NonCloned] internal ulong PoseStamp;
     [NonCloned] internal Vector3 BuiltScale;
     [NonCloned] internal bool Attached;

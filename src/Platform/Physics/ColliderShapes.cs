@@ -7,26 +7,34 @@ namespace Longreach.Platform.Physics;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    // the owner's trigger flag when the shape was placed (a collider that changes it is placed afresh); read by
+    // the tree's pair filter, which would otherwise reach every collider each step
+    bool Trigger { get; set; }
 }
 
 internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public bool Trigger { get; set; }
 }
 
 internal sealed class ColliderSphereShape(Collider owner, float radius) : SphereShape(radius), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public bool Trigger { get; set; }
 }
 
 internal sealed class ColliderCapsuleShape(Collider owner, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public bool Trigger { get; set; }
 }
 
 internal sealed class ColliderTriangleShape(Collider owner, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public bool Trigger { get; set; }
 }
 
 // A shape placed off the body origin (child collider of a compound body, a centre offset, a capsule along x or z).
@@ -34,4 +42,5 @@ internal sealed class ColliderOffsetShape(Collider owner, RigidBodyShape shape, 
     : TransformedShape(shape, translation, rotation), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public bool Trigger { get; set; }
 }

@@ -3,14 +3,18 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Longreach.Platform.Physics;
 
-// Which bodies a step has to look at: the ones Jitter2 keeps awake, the ones the game touched since the last
-// step, and the ones still swept. Sleeping, untouched bodies cost nothing beyond Jitter2's own. The lists are
-// put in the order the bodies joined the world, so the per-body work runs in the same order as a walk over
-// every body would (parents before the children they carry, the same results in every process).
+// Which bodies a step has to look at. Before Jitter2's step: the ones the game touched since the last step, the
+// ones still swept, and the awake ones that may have to start sweeping; an awake body nobody wrote to needs nothing
+// there. After it: the ones Jitter2 keeps awake and the touched ones. Sleeping, untouched bodies cost nothing
+// beyond Jitter2's own. The lists are put in the order the bodies joined the world, so the per-body work runs in
+// the same order as a walk over every body would (parents before the children they carry, the same results in
+// every process).
 public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody> _touched = new(64);
     private readonly List<Rigidbody> _sweptCandidates = new(16);
+    // bodies whose level data asks for sweeping, in join order
+    private readonly List<Rigidbody> _sweepers = new(16);
     private readonly List<Rigidbody> _work = new(256);
     private long _nextSeq = 1;
     private int _workMark;
@@ -35,13 +39,24 @@ public sealed partial class PhysicsWorld
         _sweptCandidates.Add(rb);
     }
 
-    // Before the step: awake, touched and swept bodies.
+    // a body's choice to sweep or not changed, or it joined or left the world
+    internal void NoteSweepChoice(Rigidbody rb)
+    {
+        bool wants = rb.ContinuousCollision && ReferenceEquals(rb.Physics, this);
+        if (wants == rb.InSweepers) return;
+        rb.InSweepers = wants;
+        if (wants) _sweepers.Add(rb);
+        else _sweepers.Remove(rb);
+    }
+
+    // Before the step: touched and swept bodies, and awake bodies that sweep when fast.
     private List<Rigidbody> GatherBefore()
     {
         int mark = ++_workMark;
         _work.Clear();
-        AddActive(mark);
         for (int i = 0; i < _touched.Count; i++) AddWork(_touched[i], mark);
+        for (int i = 0; i < _sweepers.Count; i++)
+            if (_sweepers[i].Body is { IsActive: true }) AddWork(_sweepers[i], mark);
         for (int i = _sweptCandidates.Count - 1; i >= 0; i--)
         {
             var rb = _sweptCandidates[i];
@@ -53,7 +68,7 @@ public sealed partial class PhysicsWorld
             }
             AddWork(rb, mark);
         }
-        if (_work.Count > 1) _work.Sort(BySeq);
+        InJoinOrder(_work, mark);
         BodyWorkLastStep = _work.Count;
         return _work;
     }
@@ -71,9 +86,34 @@ public sealed partial class PhysicsWorld
             AddWork(rb, mark);
         }
         _touched.Clear();
-        if (_work.Count > 1) _work.Sort(BySeq);
+        InJoinOrder(_work, mark);
         BodyWorkLastStep += _work.Count;
         return _work;
+    }
+
+    // Jitter2 keeps its awake bodies in join order until some sleep and wake again, so the list is often in order
+    // already; a list holding a good part of every body is picked out of the full list, which is in join order
+    private void InJoinOrder(List<Rigidbody> work, int mark)
+    {
+        int n = work.Count;
+        if (n < 2) return;
+        long last = work[0].Seq;
+        int i = 1;
+        for (; i < n; i++)
+        {
+            long seq = work[i].Seq;
+            if (seq < last) break;
+            last = seq;
+        }
+        if (i == n) return;
+        if (n * 8 < _bodies.Count)
+        {
+            work.Sort(BySeq);
+            return;
+        }
+        work.Clear();
+        for (int k = 0; k < _bodies.Count; k++)
+            if (_bodies[k].WorkMark == mark) work.Add(_bodies[k]);
     }
 
     private void AddActive(int mark)

@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     private readonly List<Rigidbody> _gravityHeld = new();
     private readonly uint[] _layerIgnores = new uint[32];
     private bool _structureDirty;
-    private ulong _syncedStamp;
     private int _nextColliderId = 1;
 
     /// <summary>Creates the simulation of a world and plugs it into the frame loop; use <c>World.Physics</c> instead.</summary>
@@ -55,6 +54,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         _overlapPostAll = OverlapPostAll;
         _overlapPostAny = OverlapPostAny;
         world.PhysicsStage = this;
+        world.TransformChanges = _changes;
     }
 
     /// <summary>Gravity in world space (m/s²).</summary>
@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// <summary>One fixed step: bodies and colliders moved by code follow their transforms, dt seconds are simulated, poses are written back.</summary>
     public void Step(float dt)
     {
+        BeginSyncCount();
         EnsureSynced();
         var before = GatherBefore();
         // before the moves: the sweep decision of a fast body sees its new speed
@@ -125,8 +126,11 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         _sim.Step(dt, false);
         CatchTunnelledBodies();
         AddHeldGravity(dt);
-        AfterStep(GatherAfter());
-        _syncedStamp = _world.LatestTransformStamp;
+        var after = GatherAfter();
+        // the step's own results are not changes by code
+        _changes.Paused = true;
+        try { AfterStep(after); }
+        finally { _changes.Paused = false; }
         FindTriggerOverlaps();
     }
 
@@ -157,44 +161,6 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             if (jb.IsActive) jb.Velocity += dv;
         }
         _gravityHeld.Clear();
-    }
-
-    // Structure and poses current with the scene: queries and the step see what code did since the last step.
-    private void EnsureSynced()
-    {
-        EnsureStructure();
-        ulong latest = _world.LatestTransformStamp;
-        if (latest == _syncedStamp) return;
-        SyncFromTransforms();
-        _syncedStamp = latest;
-    }
-
-    private void SyncFromTransforms()
-    {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var jb = rb.Body!;
-            var t = rb.transform;
-            ulong stamp = t.WorldChangeStamp;
-            if (stamp == rb.PoseStamp) continue;
-            jb.Position = t.Position;
-            jb.Orientation = t.Rotation;
-            jb.SetActivationState(true);
-            rb.PoseStamp = stamp;
-            Touch(rb);
-        }
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.Attached) continue;
-            // a collider on the body's own object moves with the body
-            if (c.Body is not null && ReferenceEquals(c.gameObject, c.Body.gameObject)) continue;
-            ulong stamp = c.transform.WorldChangeStamp;
-            if (stamp == c.PoseStamp) continue;
-            c.PoseStamp = stamp;
-            FollowTransform(c);
-        }
     }
 
     private void ApplyMoves(List<Rigidbody> bodies, float dt)
@@ -286,7 +252,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
                 rb.KinematicMoveInFlight = false;
                 moved = true;
             }
-            rb.HasMoveTarget = rb.HasRotationTarget = false;
+            // written only when set: a store to every awake body each step costs more than the test
+            if (rb.HasMoveTarget || rb.HasRotationTarget) rb.HasMoveTarget = rb.HasRotationTarget = false;
             if (rb.VelocityWritten)
             {
                 // the island may have gone to sleep in this very step and dropped the velocity the game wrote
@@ -310,6 +277,9 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             rb.PoseStamp = t.WorldChangeStamp;
             rb.WrittenPosition = at;
             rb.WrittenRotation = turn;
+            // colliders on other objects than the body's own sit below it
+            if (t.ChildCount == 0) continue;
+            NoteCarrier(rb);
             var cols = rb.Colliders;
             for (int k = 0; k < cols.Count; k++)
                 if (!ReferenceEquals(cols[k].gameObject, rb.gameObject)) cols[k].PoseStamp = cols[k].transform.WorldChangeStamp;
@@ -359,6 +329,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         rb.PoseStamp = t.WorldChangeStamp;
         rb.Seq = _nextSeq++;
         _bodies.Add(rb);
+        NoteSweepChoice(rb);
         Touch(rb);
         _structureDirty = true;
     }
@@ -371,6 +342,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         _sim.Remove(rb.Body!);
         rb.Body = null;
         rb.Physics = null;
+        NoteSweepChoice(rb);
         _bodies.Remove(rb);
         _structureDirty = true;
     }
@@ -380,6 +352,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         if (c.Physics is not null) return;
         c.Physics = this;
         if (c.Id == 0) c.Id = _nextColliderId++;
+        c.Seq = _nextSeq++;
         _colliders.Add(c);
         _structureDirty = true;
     }
@@ -466,6 +439,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         c.BuiltScale = scale;
         _scratchShapes.Clear();
         c.BuildShapes(scale, _scratchShapes);
+        foreach (var s in _scratchShapes) ((IColliderShape)s).Trigger = c.IsTrigger;
         var (center, rotation) = ShapeFrame(c);
         if (owner is null)
         {
@@ -492,7 +466,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             bool offset = relPos.LengthSquared() > 1e-12f || !SameRotation(relRot, Quaternion.Identity);
             foreach (var s in _scratchShapes)
             {
-                RigidBodyShape placed = offset ? new ColliderOffsetShape(c, s, relPos, JMatrix.CreateFromQuaternion(relRot)) : s;
+                RigidBodyShape placed = offset ? new ColliderOffsetShape(c, s, relPos, JMatrix.CreateFromQuaternion(relRot)) { Trigger = c.IsTrigger } : s;
                 c.Shapes.Add(placed);
                 jb.AddShape(placed, MassInertiaUpdateMode.Preserve);
             }
@@ -538,8 +512,26 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     // Triggers never push, so the broad phase never pairs them at all: a swarm's overlapping touch volumes would
     // otherwise fill its pair set and each pair be turned away again every step. A collider that becomes or stops
     // being a trigger is placed afresh, and its pairs with it.
-    private static bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        JWorld.DefaultDynamicTreeFilter(a, b) && a is not IColliderShape { Owner.IsTrigger: true } && b is not IColliderShape { Owner.IsTrigger: true };
+    // It runs for every pair the tree looks at in a step (every awake body against the floor under it), so it
+    // tells the engine's own shapes apart by their exact types and reads only the shape and its body.
+    private static bool TreePairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (ShapeOf(a, out var ja, out bool ta) && ShapeOf(b, out var jb, out bool tb)) return !ta && !tb && !ReferenceEquals(ja, jb);
+        return JWorld.DefaultDynamicTreeFilter(a, b) && a is not IColliderShape { Trigger: true } && b is not IColliderShape { Trigger: true };
+    }
+
+    private static bool ShapeOf(IDynamicTreeProxy p, out JRigidBody? body, out bool trigger)
+    {
+        switch (p)
+        {
+            case ColliderBoxShape s: body = s.RigidBody; trigger = s.Trigger; return true;
+            case ColliderSphereShape s: body = s.RigidBody; trigger = s.Trigger; return true;
+            case ColliderOffsetShape s: body = s.RigidBody; trigger = s.Trigger; return true;
+            case ColliderCapsuleShape s: body = s.RigidBody; trigger = s.Trigger; return true;
+            case ColliderTriangleShape s: body = s.RigidBody; trigger = s.Trigger; return true;
+            default: body = null; trigger = false; return false;
+        }
+    }
 
     private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
@@ -553,8 +545,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
             if ((physics._layerIgnores[ca.gameObject.Layer] & (1u << cb.gameObject.Layer)) != 0) return false;
             if (Collider.Excluded(ca, cb)) return false;
             var ignored = physics._ignoredPairs;
-            if (ignored.Count != 0 && ignored.Contains(PairKey(ca.Id, cb.Id))) return false;
-            return !physics.RoundContact((RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
+            return ignored.Count == 0 || !ignored.Contains(PairKey(ca.Id, cb.Id));
         }
     }
 }

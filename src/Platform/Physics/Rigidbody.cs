@@ -44,6 +44,8 @@ public sealed class Rigidbody : Component
     [NonCloned] internal long Seq;
     [NonCloned] internal bool Touched;
     [NonCloned] internal bool InSweptList;
+    [NonCloned] internal bool InSweepers;
+    [NonCloned] internal bool IsCarrier;
     [NonCloned] internal int WorkMark;
     [NonCloned] internal System.Numerics.Vector3 WrittenPosition = new(float.NaN);
     [NonCloned] internal Quaternion WrittenRotation = new(float.NaN, 0f, 0f, 0f);
@@ -137,7 +139,13 @@ public sealed class Rigidbody : Component
     public bool ContinuousCollision
     {
         get => _continuousCollision;
-        set { _continuousCollision = value; if (Body is not null && !value) Body.EnableCcd = false; Physics?.Touch(this); }
+        set
+        {
+            _continuousCollision = value;
+            if (Body is not null && !value) Body.EnableCcd = false;
+            Physics?.NoteSweepChoice(this);
+            Physics?.Touch(this);
+        }
     }
 
     /// <summary>Linear velocity in world space (m/s). Ignored on kinematic bodies.</summary>
@@ -390,7 +398,7 @@ public sealed class Rigidbody : Component
         Physics = null;
         Colliders.Clear();
         HasMoveTarget = HasRotationTarget = KinematicMoveInFlight = VelocityWritten = false;
-        Touched = InSweptList = false;
+        Touched = InSweptList = InSweepers = IsCarrier = false;
         WorkMark = 0;
         WrittenPosition = new(float.NaN);
         ClearPending();

@@ -269,7 +269,7 @@ public sealed unsafe partial class RaylibRenderStage
         // mesh uv (0, 0) is a texture's first row, the top one; render targets keep their rows bottom up
         var uv = flipped ? new Vector4(sc.X, -sc.Y, off.X, 1f - off.Y) : new Vector4(sc.X, sc.Y, off.X, off.Y);
         SetVec4(sh, program.UvTransform, uv);
-        SetInt(sh, program.Unlit, mat.Shader.IsUnlit ? 1 : 0);
+        SetInt(sh, program.Unlit, mat.Shader.FadesToSilhouette ? 2 : mat.Shader.IsUnlit ? 1 : 0);
     }
 
     private void DrawBlended(Camera cam)

@@ -73,7 +73,36 @@ internal static class ShaderSources
         {
             vec4 base = texture(texture0, fragTexCoord) * baseColor;
             vec3 color = base.rgb;
-            if (unlit == 0)
+            vec3 glow = emission;
+            if (unlit == 2)
+            {
+                // a glowing tube or bulb: full strength where it faces the eye most, fading to its silhouette; the
+                // emission narrower, so a hot core sits in a coloured body
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPosition);
+                float f = abs(dot(n, v));
+                // measured against the most its round faces the eye, so a thin cable seen along its length keeps
+                // its core: the round runs where the normal turns across the screen (one way on a tube, every way
+                // on a bulb); a flat face does not turn and glows whole
+                vec3 gx = dFdx(n), gy = dFdy(n);
+                bool xFirst = dot(gx, gx) > dot(gy, gy);
+                vec3 e1 = xFirst ? gx : gy, other = xFirst ? gy : gx;
+                float l1 = length(e1);
+                float most = f;
+                if (l1 > 1e-5)
+                {
+                    e1 /= l1;
+                    vec3 e2 = other - dot(other, e1) * e1;
+                    float l2 = length(e2);
+                    float a1 = dot(v, e1), a2 = l2 > 0.35 * l1 ? dot(v, e2 / l2) : 0.0;
+                    most = sqrt(f * f + a1 * a1 + a2 * a2);
+                }
+                f = clamp(f / max(most, 1e-3), 0.0, 1.0);
+                float f2 = f * f;
+                color *= f2;
+                glow *= f2 * f2 * f2;
+            }
+            else if (unlit == 0)
             {
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPos - fragPosition);
@@ -110,7 +139,7 @@ internal static class ShaderSources
                 }
                 color = color * light + highlight;
             }
-            color += emission;
+            color += glow;
             if (fog.x > 0.0)
             {
                 float f = exp(-pow(fog.x * length(viewPos - fragPosition), 2.0));

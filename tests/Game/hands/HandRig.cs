@@ -22,7 +22,7 @@ internal sealed class TestMouse : IInputBackend
 }
 
 // A headless player rig: a camera looking along +z from (0, 1.6, 0), a backpack with a left and a right hand
-// in their sockets, each on its cable, one cable budget, and one fixed step per 0.02 s frame.
+// in their sockets, each on its cable, one cable budget, and one fixed step per 0.02 s frame unless a frame time is given.
 internal sealed class HandRig
 {
     public const float Dt = 0.02f;
@@ -38,9 +38,9 @@ internal sealed class HandRig
     public readonly Image Meter;
     public readonly LaunchHand Left, Right;
 
-    public HandRig(float maxCableLength = 30f)
+    public HandRig(float maxCableLength = 30f, float frameTime = Dt)
     {
-        Host = new HeadlessHost(frameTime: Dt);
+        Host = new HeadlessHost(frameTime: frameTime);
         Host.World.Log.Sink = null;
         var layers = Host.World.Layers;
         layers.SetName(8, "Battery");
@@ -144,5 +144,5 @@ internal sealed class HandRig
 
     public bool Grabbing(LaunchHand hand) => hand.handgrabbing!.GetBool("grabbing");
 
-    public bool StepUntil(Func<bool> condition, float seconds = 5f) => Host.StepUntil(condition, (int)(seconds / Dt) + 1);
+    public bool StepUntil(Func<bool> condition, float seconds = 5f) => Host.StepUntil(condition, (int)(seconds / Host.FrameTime) + 1);
 }
