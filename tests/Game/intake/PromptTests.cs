@@ -195,6 +195,37 @@ public class PromptTests
     }
 
     [Theory]
+    // a hand fastened on the bay crate with the cables paid out: the notice names the hand and the button that brings
+    // it home; with cable to spare, or once it is home, nothing is said
+    [InlineData("Mouse0", false, -0.5f, "Cable at full length: left mouse brings the blue hand back")]
+    [InlineData("Mouse1", false, -0.5f, "Cable at full length: right mouse brings the red hand back")]
+    [InlineData("Mouse0", true, -0.5f, "Cable at full length: left fire button brings the blue hand back")]
+    [InlineData("Mouse1", false, 2f, "")]
+    public void A_fastened_hand_at_the_cable_s_full_length_is_named_with_the_button_that_frees_the_player(string button, bool touch, float spare, string line)
+    {
+        var level = new IntakeLevel();
+        Run(level, 3);
+        level.Get<PickupArmrig>("BackpackPickup/Pickup").Pickup();
+        level.Get<HandPickUp>("BlueHandPickup/Pickup").PickupHand();
+        level.Get<HandPickUp>("RedHandPickup/Pickup").PickupHand();
+        Run(level, 150);
+        var hand = level.Get<LaunchHand>(button == "Mouse0" ? "Player/View/Camera/Rig/Arms/Backpack/Hand_Blue" : "Player/View/Camera/Rig/Arms/Backpack/Hand_Red");
+        LookAt(level, level.Scene.Find("BayCrate")!.transform.Position, 4f, -60f);
+        int f = level.World.Time.FrameCount;
+        level.World.InputBackend = ScriptedInput.FromJson($$"""{"events": [{"frame": {{f + 2}}, "press": "{{button}}", "hold": 3}]}""");
+        Run(level, 40);
+        Assert.False(hand.returned || hand.CanReturn, "the hand did not fasten on the crate");
+        Assert.Equal("", Notice(level));
+
+        // a cable just that long: the player stands at its full length (or short of it by the spare)
+        var cables = hand.cableManager!;
+        cables.maxCableLength = cables.GetTotalCableLength() + spare;
+        if (touch) level.Get<MobileIcons>("Player").isMobile = true;
+        Run(level, 2);
+        Assert.Equal(line, Notice(level));
+    }
+
+    [Theory]
     // a usable object without a label is called by its name in words, or its parent's when its own names a part
     [InlineData("CuffsStand", "Pickup", "cuffs stand")]
     [InlineData("HandPickup_Red2", "Model", "hand pickup red")]
