@@ -30,8 +30,9 @@ public partial class InteractionPrompt
     // The hands a press would send at what the view centre rests on: each hand at home on a side whose ray would
     // fasten there. When one of them is made for the object (a scanner's hand, the rocket hand on a jump pad) only
     // that one is named; a hand carrying something is left out, since its press throws what it holds.
-    private bool HandAim(out LaunchHand? left, out LaunchHand? right, out SceneObject? target)
+    private bool HandAim(out LaunchHand? left, out LaunchHand? right, out SceneObject? target, out bool madeForHome)
     {
+        madeForHome = false;
         left = right = null;
         target = null;
         var camera = Camera.Main(World);
@@ -57,6 +58,7 @@ public partial class InteractionPrompt
             left = madeFor.Hand == "Left" ? madeFor : null;
             right = madeFor.Hand == "Right" ? madeFor : null;
             target = madeForTarget;
+            madeForHome = true;
             return true;
         }
         // the two rays ending on different things (their layers differ): the selected tool's is the one meant
@@ -99,19 +101,37 @@ public partial class InteractionPrompt
         return _joined;
     }
 
-    private static bool WantsRocket(SceneObject target)
+    // an object made for a kind of hand the player owns but has not put on: the key that puts it on, if any
+    private static bool SelectHint(SceneObject target, RigidboyPlayerController? owner, out int index)
     {
-        for (var o = target; o != null; o = o.transform.Parent?.gameObject)
-            if (o.GetComponent<devices.JumpPad>() is not null) return true;
+        index = -1;
+        if (owner == null) return false;
+        var kinds = RigidboyPlayerController.HandKinds;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            if (!owner.Owns(kinds[i]) || owner.HandObject(kinds[i]) is not { } obj || obj.ActiveInHierarchy) continue;
+            if (obj.GetComponent<LaunchHand>() is not { } hand || !MadeFor(hand, target)) continue;
+            index = i;
+            return true;
+        }
         return false;
     }
 
-    private static bool MadeFor(LaunchHand hand, SceneObject target)
+    // Devices that answer one kind of hand only: a scanner its own hand, a jump pad the rocket hand, the element
+    // stations, a web to burn and a grate to freeze the conductive hand, a green source the green hand, a green
+    // receiver either; a frozen grate is then broken by the pressure hand's blast.
+    internal static bool MadeFor(LaunchHand hand, SceneObject target)
     {
+        string name = hand.gameObject.Name;
         for (var o = target; o != null; o = o.transform.Parent?.gameObject)
         {
-            if (o.GetComponent<devices.HandScanner>() is { } scanner) return scanner.handToDetect == hand.gameObject.Name;
+            if (o.GetComponent<devices.HandScanner>() is { } scanner) return scanner.handToDetect == name;
             if (o.GetComponent<devices.JumpPad>() is not null) return hand.isRocketHand;
+            if (o.GetComponent<devices.ElementConductor>() is not null || o.GetComponent<devices.BurnObject>() is not null)
+                return name == "Hand_Conductive";
+            if (o.GetComponent<devices.GreenPowerSource>() is not null) return name == "Hand_Green";
+            if (o.GetComponent<devices.GreenReciever>() is not null) return name is "Hand_Conductive" or "Hand_Green";
+            if (o.GetComponent<devices.freeze>() is { } grate) return name == (grate.frozen ? "Hand_Pressure" : "Hand_Conductive");
         }
         return false;
     }

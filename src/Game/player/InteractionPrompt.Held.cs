@@ -77,9 +77,12 @@ public partial class InteractionPrompt
     {
         if (hand.ownerController is { } owner)
             foreach (var kind in HandKinds.All)
-                if (kind.PlayerHand(owner) == hand.gameObject && HandNames.TryGetValue(kind.Name, out var name)) return name;
+                if (kind.PlayerHand(owner) == hand.gameObject) return KindName(kind.Name);
         return hand.Hand == "Left" ? "left" : "right";
     }
+
+    /// <summary>What the game calls a kind of hand ("purple" is the rocket hand).</summary>
+    internal static string KindName(string kind) => HandNames.TryGetValue(kind, out var name) ? name : kind;
 
     // the empty meter turns red and says FULL while it holds the player, and looks as before once he is free
     private void MarkMeter(LaunchHand? hand)

@@ -88,20 +88,20 @@ public partial class InteractionPrompt : Behaviour
                 line = Remember(key, $"{KeyBindings.KeyName(Key.E)}  {(open ? "close" : "open")} {(label is { label.Length: > 0 } ? label.label : "door")}");
             }
         }
-        else if (HandAim(out var left, out var right, out var grabbed))
+        else if (HandAim(out var left, out var right, out var grabbed, out bool madeForHome))
         {
             aim = Aim.Grab;
             var hand = right ?? left!;
             bool touch = hand.mobileIcons != null && hand.mobileIcons.isMobile;
-            // a jump pad throws only for the rocket hand: with another hand out, say how to put the rocket hand on
-            int rocket = Array.IndexOf(RigidboyPlayerController.HandKinds, "purple");
-            bool select = !touch && !hand.isRocketHand && rocket >= 0 && WantsRocket(grabbed!) && hand.ownerController is { } owner && owner.Owns("purple");
-            var key = (Aim.Grab, grabbed, left, right, select ? keys.HandKey(rocket) : default(Key), touch);
+            // a device that answers one kind of hand the player owns but has not put on: say how to put it on
+            int kind = -1;
+            bool select = !touch && !madeForHome && SelectHint(grabbed!, hand.ownerController, out kind);
+            var key = (Aim.Grab, grabbed, left, right, select ? keys.HandKey(kind) : default(Key), touch);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var name = NameOf(grabbed!, LabelOf(grabbed!));
                 line = Remember(key, select
-                    ? $"{KeyBindings.KeyName(keys.HandKey(rocket))}  select rocket hand"
+                    ? $"{KeyBindings.KeyName(keys.HandKey(kind))}  select {KindName(RigidboyPlayerController.HandKinds[kind])} hand"
                     : $"{ButtonName(left, right, touch)}  fire hand{(name.Length > 0 ? " at " + name : "")}");
             }
         }
