@@ -10,6 +10,7 @@ namespace Longreach.player;
 public partial class InteractionPrompt
 {
     private string _joinedAim = "", _joinedCarry = "", _joined = "";
+    private readonly Dictionary<LaunchHand, FlareHand?> _flares = new();
 
     /// <summary>What the player presses to fire a hand: the mouse button of its side, or its side's touch button.</summary>
     internal static string ButtonName(LaunchHand hand, bool touch) => (hand.Hand, touch) switch
@@ -65,6 +66,25 @@ public partial class InteractionPrompt
         if (left != null && right != null && leftTarget != rightTarget) left = null;
         target = right != null ? rightTarget : leftTarget;
         return target != null;
+    }
+
+    private const string FlareOnly = "Right mouse  fire flare and hand";
+
+    // a flare launcher on a right-side hand at home, loaded: a right click fires it wherever the view rests (the
+    // desktop button; the touch layout has a button of its own for it)
+    private FlareHand? ReadyFlare(LaunchHand hand, bool touch)
+    {
+        if (touch || hand.Hand != "Right" || !AtHome(hand)) return null;
+        if (!_flares.TryGetValue(hand, out var flare)) _flares[hand] = flare = hand.gameObject.GetComponentInChildren<FlareHand>(includeInactive: true);
+        return flare is { enabled: true, ammo: > 0, IsReloading: false } && flare.gameObject.ActiveInHierarchy ? flare : null;
+    }
+
+    // with nothing under the view centre, the line says what the right click still does with the launcher on
+    private string FlareLine()
+    {
+        foreach (var hand in _hands)
+            if (!hand.holdingbattery && ReadyFlare(hand, hand.mobileIcons != null && hand.mobileIcons.isMobile) != null) return FlareOnly;
+        return "";
     }
 
     private static bool AtHome(LaunchHand hand) => hand.gameObject.ActiveInHierarchy && hand.enabled && hand.returned;

@@ -100,11 +100,14 @@ public partial class InteractionPrompt : Behaviour
             if (!_lines.TryGetValue(key, out line!))
             {
                 var name = NameOf(grabbed!, LabelOf(grabbed!));
+                // the flare launcher on the right hand fires on the same right click
+                bool flare = left == null && right != null && ReadyFlare(right, touch) != null;
                 line = Remember(key, select
                     ? $"{KeyBindings.KeyName(keys.HandKey(kind))}  select {KindName(RigidboyPlayerController.HandKinds[kind])} hand"
-                    : $"{ButtonName(left, right, touch)}  fire hand{(name.Length > 0 ? " at " + name : "")}");
+                    : $"{ButtonName(left, right, touch)}  fire hand{(flare ? " and flare" : "")}{(name.Length > 0 ? " at " + name : "")}");
             }
         }
+        if (line.Length == 0) line = FlareLine();
         line = WithCarryLine(line);
 
         if (prompt != null) prompt.text = line;
