@@ -97,7 +97,7 @@ public partial class InteractionPrompt
         {
             if (hand.Hand is not ("Left" or "Right") || !AtHome(hand) || !hand.holdingbattery) continue;
             bool touch = hand.mobileIcons != null && hand.mobileIcons.isMobile;
-            var key = (Aim.None, hand.battery, (LaunchHand?)hand, (LaunchHand?)null, default(Platform.Input.Key), touch);
+            var key = (Aim.None, hand.battery, (LaunchHand?)hand, (LaunchHand?)null, default(Platform.Input.Key), touch ? 1 : 0);
             if (!_lines.TryGetValue(key, out var own))
             {
                 var name = hand.battery != null ? NameOf(hand.battery, LabelOf(hand.battery)) : "";

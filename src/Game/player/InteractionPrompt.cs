@@ -37,8 +37,8 @@ public partial class InteractionPrompt : Behaviour
     private float _pendingLeft;
     private Texture? _idle;
     // lines already made, by what they were made for: looking from one thing to another makes no new text
-    // (the flag is the touch screen for a hand's line, and open for a door's)
-    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Left, LaunchHand? Right, Key Key, bool Flag), string> _lines = new();
+    // (flags: 1 the touch screen for a hand's line and open for a door's, 2 a loaded flare launcher)
+    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Left, LaunchHand? Right, Key Key, int Flags), string> _lines = new();
     private LaunchHand[] _hands = [];
 
     protected override void Start()
@@ -67,7 +67,7 @@ public partial class InteractionPrompt : Behaviour
         if (target != null)
         {
             aim = Aim.Use;
-            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, (LaunchHand?)null, keys[GameAction.Use], false);
+            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, (LaunchHand?)null, keys[GameAction.Use], 0);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var label = LabelOf(target);
@@ -81,7 +81,7 @@ public partial class InteractionPrompt : Behaviour
             // a door answers E itself, from close by, whatever the use key is bound to
             aim = Aim.Use;
             bool open = door!.animator != null && door.animator.GetBool("open");
-            var key = (Aim.Use, (SceneObject?)door.gameObject, (LaunchHand?)null, (LaunchHand?)null, Key.E, open);
+            var key = (Aim.Use, (SceneObject?)door.gameObject, (LaunchHand?)null, (LaunchHand?)null, Key.E, open ? 1 : 0);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var label = LabelOf(door.gameObject);
@@ -96,12 +96,12 @@ public partial class InteractionPrompt : Behaviour
             // a device that answers one kind of hand the player owns but has not put on: say how to put it on
             int kind = -1;
             bool select = !touch && !madeForHome && SelectHint(grabbed!, hand.ownerController, out kind);
-            var key = (Aim.Grab, grabbed, left, right, select ? keys.HandKey(kind) : default(Key), touch);
+            // the flare launcher on the right hand fires on the same right click
+            bool flare = !select && left == null && right != null && ReadyFlare(right, touch) != null;
+            var key = (Aim.Grab, grabbed, left, right, select ? keys.HandKey(kind) : default(Key), (touch ? 1 : 0) | (flare ? 2 : 0));
             if (!_lines.TryGetValue(key, out line!))
             {
                 var name = NameOf(grabbed!, LabelOf(grabbed!));
-                // the flare launcher on the right hand fires on the same right click
-                bool flare = left == null && right != null && ReadyFlare(right, touch) != null;
                 line = Remember(key, select
                     ? $"{KeyBindings.KeyName(keys.HandKey(kind))}  select {KindName(RigidboyPlayerController.HandKinds[kind])} hand"
                     : $"{ButtonName(left, right, touch)}  fire hand{(flare ? " and flare" : "")}{(name.Length > 0 ? " at " + name : "")}");
@@ -138,7 +138,7 @@ public partial class InteractionPrompt : Behaviour
         }
     }
 
-    private string Remember((Aim, SceneObject?, LaunchHand?, LaunchHand?, Key, bool) key, string line)
+    private string Remember((Aim, SceneObject?, LaunchHand?, LaunchHand?, Key, int) key, string line)
     {
         // a level has a few dozen things to aim at; past that, start afresh rather than keep every gone object
         if (_lines.Count >= 256) _lines.Clear();

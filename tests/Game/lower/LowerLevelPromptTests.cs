@@ -58,6 +58,32 @@ public class LowerLevelPromptTests
     }
 
     [Fact]
+    public void The_flare_leaves_the_line_while_the_launcher_reloads_and_comes_back_when_it_is_loaded()
+    {
+        var level = new LowerLevel();
+        Run(level, 3);
+        level.Get<HandManager>("Player").hasPressureHand = true;
+        Run(level, 30);
+        var controller = level.Get<RigidboyPlayerController>("Player");
+        foreach (var kind in RigidboyPlayerController.HandKinds) controller.HandObject(kind)?.SetActive(kind == "flare");
+        level.Get<LaunchHand>(LowerLevel.Backpack + "Hand_Blue").returned = false;
+        var launcher = level.Get<FlareHand>(LowerLevel.Backpack + "Hand_Pressure/Launcher");
+        var body = level.Get<Rigidbody>("Player");
+        body.Position = new Vector3(3.8f, 0.1f, 17.8f);
+        body.Velocity = Vector3.Zero;
+        Run(level, 3);
+        Face(level, new Vector3(3.8f, 1.3f, 20.55f));
+        Assert.Equal("Right mouse  fire hand and flare at power source", Line(level));
+        // emptied: the launcher reloads a shot every reloadTime / maxAmmo seconds and fires none until full
+        launcher.ammo = 0;
+        launcher.UpdateAmmo();
+        Run(level, 2);
+        Assert.Equal("Right mouse  fire hand at power source", Line(level));
+        Run(level, (int)(launcher.reloadTime * 60f) + 30);
+        Assert.Equal("Right mouse  fire hand and flare at power source", Line(level));
+    }
+
+    [Fact]
     public void Where_the_line_says_flare_and_hand_a_right_click_fires_both()
     {
         var level = new LowerLevel();
