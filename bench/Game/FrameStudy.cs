@@ -72,6 +72,8 @@ internal static class FrameStudy
                 case "noblended": foreach (var r in blended) r.enabled = !on; break;
                 case "scale0.5": settings.SetRenderScale(on ? 0.5f : 1f); break;
                 case "no3d": view.enabled = !on; break;
+                case "lights6": world.Display().UseCustomQuality(quality with { MaxLights = on ? 6 : quality.MaxLights }); break;
+                case "bloom8": world.Display().UseCustomQuality(on ? quality with { Name = "Medium" } : quality); break;
                 case "low": world.Display().UseCustomQuality(on ? QualityLevel.Standard[0] : quality); break;
             }
         }
