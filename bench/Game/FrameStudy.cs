@@ -19,7 +19,7 @@ internal static class FrameStudy
 
     public static int Run(string[] args)
     {
-        int frames = 20, rounds = 5;
+        int frames = 20, rounds = 5, walk = 0;
         string? shots = null;
         var levels = new List<string>();
         string[] cases = AllCases;
@@ -29,9 +29,15 @@ internal static class FrameStudy
             else if (args[i] == "--rounds") rounds = int.Parse(args[++i]);
             else if (args[i] == "--cases") cases = args[++i].Split(',');
             else if (args[i] == "--shots") shots = args[++i];
+            else if (args[i] == "--walk") walk = int.Parse(args[++i]);
             else levels.Add(args[i]);
         }
         if (levels.Count == 0) levels.AddRange(LevelBusiestMoments.Levels);
+        if (walk > 0)
+        {
+            foreach (var level in levels) Walk(level, walk, frames);
+            return 0;
+        }
         foreach (var level in levels) Study(level, cases, frames, rounds, shots);
         return 0;
     }
@@ -105,6 +111,35 @@ internal static class FrameStudy
         {
             double ms = Median(times[c]);
             Console.WriteLine($"{level,-13} {c,-12} {ms,7:F1} ms {1000 / ms,5:F1} fps {ms - baseMs,+7:F1}  [{string.Join(" ", times[c].Select(t => t.ToString("F0")))}]  {stats[c]}");
+        }
+    }
+
+    // the bot's playthrough at the default quality, drawn in the window for a few frames every so often
+    private static void Walk(string level, int every, int frames)
+    {
+        using var rig = new WindowBenchRig();
+        var world = rig.World;
+        rig.Store.SetInt(SettingsManager.QualityKey, QualityLevel.DefaultIndex);
+        world.Display().SetQualityLevel(QualityLevel.DefaultIndex);
+        var scene = GameWorld.Start(world, rig.Scene(level));
+        var host = new HeadlessHost(world);
+        world.InputBackend = new Longreach.Platform.Input.ScriptedInput(Path.Combine(rig.Levels, "input", level + "-playthrough.json"));
+        rig.OpenWindow();
+        world.Time.MaxFixedStepsPerFrame = 8;
+        var stage = world.RenderStage;
+        var player = scene.Find("Player")!.transform;
+        for (int f = 0; f < 12000; f += every)
+        {
+            world.RenderStage = null;
+            host.Step(every - frames);
+            world.RenderStage = stage;
+            // the exit loads the next level: the walk is over
+            if (!ReferenceEquals(scene, world.ActiveScene)) break;
+            var sw = Stopwatch.StartNew();
+            rig.Frames(frames);
+            double ms = sw.Elapsed.TotalMilliseconds / frames;
+            var p = player.Position;
+            Console.WriteLine($"{level,-13} frame {f + every,5}  {ms,6:F1} ms  at ({p.X:F1}, {p.Y:F1}, {p.Z:F1})  {rig.Stage.DrawCalls} draws {rig.Stage.LightUploads} light sets  load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         }
     }
 

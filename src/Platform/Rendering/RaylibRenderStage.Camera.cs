@@ -230,7 +230,7 @@ public sealed unsafe partial class RaylibRenderStage
             if (ReferenceEquals(l, _shadowSun)) shadowIndex = n;
             _lightPos[n] = new Vector4(t.Position, (float)(int)l.Type);
             _lightDir[n] = new Vector4(t.Forward, MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f));
-            _lightColor[n] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, Math.Max(1e-3f, l.Range));
+            _lightColor[n] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f / Math.Max(1e-3f, l.Range));
             n++;
         }
         SetInt(sh, _lit.LightCount, n);

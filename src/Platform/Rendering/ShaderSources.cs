@@ -125,10 +125,11 @@ internal static class ShaderSources
                     }
                     else
                     {
+                        // w holds one over the range: a multiply here, not a divide per light and pixel
                         vec3 d = lightPos[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
+                        float inv = inversesqrt(max(dot(d, d), 1e-8));
+                        l = d * inv;
+                        float k = clamp(1.0 - dot(d, d) * inv * lightColor[i].w, 0.0, 1.0);
                         att = k * k;
                         if (type == 0)
                         {
