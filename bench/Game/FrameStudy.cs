@@ -80,6 +80,7 @@ internal static class FrameStudy
                 case "no3d": view.enabled = !on; break;
                 case "lights6": world.Display().UseCustomQuality(quality with { MaxLights = on ? 6 : quality.MaxLights }); break;
                 case "bloom8": world.Display().UseCustomQuality(on ? quality with { Name = "Medium" } : quality); break;
+                case "bloomU": world.Display().UseCustomQuality(on ? quality with { Name = "Ultra" } : quality); break;
                 case "low": world.Display().UseCustomQuality(on ? QualityLevel.Standard[0] : quality); break;
             }
         }
