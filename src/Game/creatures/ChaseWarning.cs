@@ -6,8 +6,8 @@ namespace Longreach.creatures;
 
 /// <summary>
 /// Puts the monster on the notice line for a player who cannot hear it: a line when it comes within
-/// <see cref="nearDistance"/> (again only once it has gone a little further off), and one the moment it starts
-/// a chase.
+/// <see cref="nearDistance"/> (again only once it has gone a little further off), one as it goes off again, and
+/// one the moment it starts a chase.
 /// </summary>
 public class ChaseWarning : Behaviour
 {
@@ -17,6 +17,7 @@ public class ChaseWarning : Behaviour
     public float nearDistance = 11f;
     public string nearText = "";
     public string chaseText = "";
+    public string farText = "";
 
     internal bool near;
     private LurkerAI.State _last = LurkerAI.State.Patrol;
@@ -43,7 +44,11 @@ public class ChaseWarning : Behaviour
             near = true;
             if (state != LurkerAI.State.Chase) Show(nearText);
         }
-        else if (near && d > nearDistance + Slack) near = false;
+        else if (near && d > nearDistance + Slack)
+        {
+            near = false;
+            if (state != LurkerAI.State.Chase) Show(farText);
+        }
     }
 
     private void Show(string text)
