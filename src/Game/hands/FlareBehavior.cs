@@ -2,6 +2,7 @@ using Longreach.creatures;
 using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.Platform.Physics;
+using Longreach.player;
 
 namespace Longreach.hands;
 
@@ -19,6 +20,8 @@ public class FlareBehavior : Behaviour
     private Rigidbody? rb;
     private bool used;
     public AudioClip? scaredNoise;
+    /// <summary>Shown on the notice line when this flare sends a creature home (nothing when empty).</summary>
+    public string scaredNotice = "";
 
     internal bool HasCollided => hasCollided;
     internal bool Used => used;
@@ -46,5 +49,7 @@ public class FlareBehavior : Behaviour
         creature.currentState = PipkinAI.State.Return;
         used = true;
         other.gameObject.GetComponent<AudioSource>()?.PlayOneShot(scaredNoise, 1f);
+        // in the dark a player cannot always see it turn: say so
+        if (scaredNotice.Length > 0) gameObject.Scene?.FindObjectOfType<InteractionPrompt>()?.ShowNotice(scaredNotice);
     }
 }

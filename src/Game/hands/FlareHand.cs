@@ -6,12 +6,14 @@ using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
+using Longreach.settings;
 
 namespace Longreach.hands;
 
 /// <summary>
-/// The flare launcher on a hand: fires a flare on the secondary mouse button (or its touch button), at most one
-/// per cooldown, shows the shots left on its little screen and reloads the whole magazine once it runs dry.
+/// The flare launcher on a hand: fires a flare on its own key (or its touch button), at most one per cooldown,
+/// shows the shots left on its little screen and reloads the whole magazine once it runs dry. The key is not the
+/// secondary mouse button, which launches the hand it rides on: one press must do one thing.
 /// </summary>
 [RequireComponent(typeof(AudioSource))]
 public class FlareHand : Behaviour
@@ -78,7 +80,7 @@ public class FlareHand : Behaviour
     {
         cooldownTimer -= World.Time.DeltaTime;
         bool desktop = mobileIcons == null || !mobileIcons.isMobile;
-        if (desktop && World.Input.GetMouseButtonDown(1)) TryFire();
+        if (desktop && World.Input.GetKeyDown(KeyBindings.For(World)[GameAction.FireFlare])) TryFire();
     }
 
     /// <summary>Fires from the launcher's touch button when a shot is allowed; the touch flag is not consulted.</summary>

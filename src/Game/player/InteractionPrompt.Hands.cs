@@ -1,8 +1,10 @@
 using System.Numerics;
 using Longreach.hands;
 using Longreach.Platform.Core;
+using Longreach.Platform.Input;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
+using Longreach.settings;
 
 namespace Longreach.player;
 
@@ -68,10 +70,11 @@ public partial class InteractionPrompt
         return target != null;
     }
 
-    private const string FlareOnly = "Right mouse  fire flare and hand";
+    private Key _flareKey;
+    private string _flareLine = "";
 
-    // a flare launcher on a right-side hand at home, loaded: a right click fires it wherever the view rests (the
-    // desktop button; the touch layout has a button of its own for it)
+    // a flare launcher on a right-side hand at home, loaded: its own key fires it wherever the view rests (the
+    // desktop key; the touch layout has a button of its own for it)
     private FlareHand? ReadyFlare(LaunchHand hand, bool touch)
     {
         if (touch || hand.Hand != "Right" || !AtHome(hand)) return null;
@@ -79,11 +82,21 @@ public partial class InteractionPrompt
         return flare is { enabled: true, ammo: > 0, IsReloading: false } && flare.gameObject.ActiveInHierarchy ? flare : null;
     }
 
-    // with nothing under the view centre, the line says what the right click still does with the launcher on
-    private string FlareLine()
+    // with nothing under the view centre, the line says which key fires the loaded launcher
+    private string FlareLine(KeyBindings keys)
     {
         foreach (var hand in _hands)
-            if (!hand.holdingbattery && ReadyFlare(hand, hand.mobileIcons != null && hand.mobileIcons.isMobile) != null) return FlareOnly;
+        {
+            if (hand.holdingbattery || ReadyFlare(hand, hand.mobileIcons != null && hand.mobileIcons.isMobile) == null) continue;
+            var key = keys[GameAction.FireFlare];
+            // remade only when the binding changes, so a frame with the launcher up allocates nothing
+            if (key != _flareKey || _flareLine.Length == 0)
+            {
+                _flareKey = key;
+                _flareLine = $"{KeyBindings.KeyName(key)}  fire flare";
+            }
+            return _flareLine;
+        }
         return "";
     }
 

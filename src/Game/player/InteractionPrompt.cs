@@ -37,7 +37,7 @@ public partial class InteractionPrompt : Behaviour
     private float _pendingLeft;
     private Texture? _idle;
     // lines already made, by what they were made for: looking from one thing to another makes no new text
-    // (flags: 1 the touch screen for a hand's line and open for a door's, 2 a loaded flare launcher)
+    // (flags: 1 the touch screen for a hand's line and open for a door's)
     private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Left, LaunchHand? Right, Key Key, int Flags), string> _lines = new();
     private LaunchHand[] _hands = [];
 
@@ -96,18 +96,16 @@ public partial class InteractionPrompt : Behaviour
             // a device that answers one kind of hand the player owns but has not put on: say how to put it on
             int kind = -1;
             bool select = !touch && !madeForHome && SelectHint(grabbed!, hand.ownerController, out kind);
-            // the flare launcher on the right hand fires on the same right click
-            bool flare = !select && left == null && right != null && ReadyFlare(right, touch) != null;
-            var key = (Aim.Grab, grabbed, left, right, select ? keys.HandKey(kind) : default(Key), (touch ? 1 : 0) | (flare ? 2 : 0));
+            var key = (Aim.Grab, grabbed, left, right, select ? keys.HandKey(kind) : default(Key), touch ? 1 : 0);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var name = NameOf(grabbed!, LabelOf(grabbed!));
                 line = Remember(key, select
                     ? $"{KeyBindings.KeyName(keys.HandKey(kind))}  select {KindName(RigidboyPlayerController.HandKinds[kind])} hand"
-                    : $"{ButtonName(left, right, touch)}  fire hand{(flare ? " and flare" : "")}{(name.Length > 0 ? " at " + name : "")}");
+                    : $"{ButtonName(left, right, touch)}  fire hand{(name.Length > 0 ? " at " + name : "")}");
             }
         }
-        if (line.Length == 0) line = FlareLine();
+        if (line.Length == 0) line = FlareLine(keys);
         line = WithCarryLine(line);
 
         if (prompt != null) prompt.text = line;

@@ -25,4 +25,5 @@ public enum GameAction
     Hand7,
     Checkpoint,
     FrameRate,
+    FireFlare,
 }

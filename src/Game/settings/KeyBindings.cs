@@ -17,14 +17,14 @@ public sealed class KeyBindings
     private static readonly Key[] Defaults =
     [
         Key.W, Key.S, Key.A, Key.D, Key.LeftShift, Key.LeftControl, Key.Space, Key.E, Key.A, Key.D, Key.F, Key.I, Key.Q,
-        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Backspace, Key.F2,
+        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Backspace, Key.F2, Key.R,
     ];
 
     private static readonly string[] Labels =
     [
         "Move forward", "Move back", "Move left", "Move right", "Sprint", "Crouch", "Jump", "Use", "Lean left",
         "Lean right", "Torch", "Settings menu", "Quick wheel", "Red hand", "Rocket hand", "Pressure hand",
-        "Conductive hand", "Magnet hand", "Flare hand", "Green hand", "Back to checkpoint", "Frame rate",
+        "Conductive hand", "Magnet hand", "Flare hand", "Green hand", "Back to checkpoint", "Frame rate", "Fire flare",
     ];
 
     private readonly World _world;

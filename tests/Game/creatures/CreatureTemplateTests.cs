@@ -6,6 +6,7 @@ using Longreach.player;
 using Longreach.Platform.Core;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
+using Longreach.settings;
 using Longreach.Tests.Game.hands;
 
 namespace Longreach.Tests.Game.creatures;
@@ -15,12 +16,12 @@ public class CreatureTemplateTests
 {
     private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
 
-    private static (HeadlessHost host, Scene scene, TestMouse mouse) Den()
+    private static (HeadlessHost host, Scene scene, TestKeys mouse) Den()
     {
         var world = GameWorld.Create(Levels());
         world.Log.Sink = null;
         var scene = GameWorld.Start(world, Levels("creatures-test.scene.json"));
-        var mouse = new TestMouse();
+        var mouse = new TestKeys();
         world.InputBackend = mouse;
         var host = new HeadlessHost(world);
         host.Step(3);
@@ -28,9 +29,9 @@ public class CreatureTemplateTests
     }
 
     [Fact]
-    public void The_flare_slot_shows_the_launcher_whose_flare_leaves_along_the_view_as_the_pressure_hand_it_rides_on_launches()
+    public void The_flare_slot_shows_the_launcher_whose_key_fires_along_the_view_while_the_secondary_button_launches_the_hand()
     {
-        var (host, scene, mouse) = Den();
+        var (host, scene, input) = Den();
         var player = scene.Find("Player")!.GetComponent<RigidboyPlayerController>()!;
         player.handmanager!.hasPressureHand = true;
         player.flarehand();
@@ -45,15 +46,23 @@ public class CreatureTemplateTests
         // no other kind carries one
         Assert.All(RigidboyPlayerController.HandKinds.Where(k => k != "flare"),
             k => Assert.Null(player.HandObject(k)!.GetComponentInChildren<FlareHand>(true)));
+        var fireKey = KeyBindings.For(scene.World)[GameAction.FireFlare];
+        void Press(Action<bool> set) { set(true); host.Step(); set(false); host.Step(2); }
+        void Button(bool down) => input.Buttons[1] = down;
+        void Key(bool down) { if (down) input.Toggle(fireKey); else input.Release(); }
 
+        // the secondary button launches the pressure hand and fires nothing
+        Press(Button);
+        var hand = player.pressurelaunch;
+        Assert.False(hand.returned);
+        Assert.True(hand.CableSim!.isActive);
+        Assert.Empty(scene.FindObjectsOfType<FlareBehavior>());
+
+        // the key fires, from the muzzle along the view, though the hand is out on its cable
         var view = scene.Find("Player/View/Camera")!.transform.Forward;
         var muzzle = scene.Find("Player/View/Camera/Rig/Arms/Backpack/FlareMuzzle")!.transform.Position;
-        mouse.Held[1] = true;
-        host.Step();
-        mouse.Held[1] = false;
-        host.Step(2);
+        Press(Key);
         var flare = Assert.Single(scene.FindObjectsOfType<FlareBehavior>());
-        // nothing between the view and the muzzle: it came out there and has flown on along the view
         var fromMuzzle = flare.transform.Position - muzzle;
         Assert.InRange(fromMuzzle.Length(), 0.3f, 1.3f);
         Assert.True(Vector3.Dot(Vector3.Normalize(fromMuzzle), view) > 0.98f, $"flare {fromMuzzle} from the muzzle");
@@ -62,19 +71,15 @@ public class CreatureTemplateTests
         Assert.NotNull(flare.GetComponentInChildren<ParticleSystem>());
         Assert.Equal(4, launcher.ammo);
         Assert.Equal("flare-ammo-4", launcher.screen.SharedMaterial!.Name);
-        // straight where the player looks, though the hand left on the same press
         var flight = Vector3.Normalize(flare.GetComponent<Rigidbody>()!.Velocity);
         Assert.True(Vector3.Dot(flight, view) > 0.98f, $"flare flies {flight}, view {view}");
-        var hand = player.pressurelaunch;
         Assert.False(hand.returned);
-        Assert.True(hand.CableSim!.isActive);
 
-        // the next press calls the hand home and puts out a second flare, from the same place along the view
+        // the next press of the button calls the hand home and fires nothing; the key puts out a second flare
         host.Step(40);
-        mouse.Held[1] = true;
-        host.Step();
-        mouse.Held[1] = false;
-        host.Step(2);
+        Press(Button);
+        Assert.Single(scene.FindObjectsOfType<FlareBehavior>());
+        Press(Key);
         var flares = scene.FindObjectsOfType<FlareBehavior>();
         Assert.Equal(2, flares.Length);
         Assert.Equal(3, launcher.ammo);
@@ -82,14 +87,12 @@ public class CreatureTemplateTests
         Assert.True(Vector3.Dot(Vector3.Normalize(second.GetComponent<Rigidbody>()!.Velocity), view) > 0.98f);
         Assert.True(host.StepUntil(() => hand.returned && !hand.CableSim.isActive, 400));
 
-        // switched to the red hand, the same button launches that hand and fires nothing
+        // switched to the red hand, the button launches that hand and the key fires nothing
         host.Step(30);
         player.redhand();
         host.Step(2);
-        mouse.Held[1] = true;
-        host.Step();
-        mouse.Held[1] = false;
-        host.Step(2);
+        Press(Button);
+        Press(Key);
         Assert.False(player.HandObject("red")!.GetComponent<LaunchHand>()!.returned);
         Assert.Equal(2, scene.FindObjectsOfType<FlareBehavior>().Length);
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Longreach.creatures;
 using Longreach.Platform.Core;
 using Longreach.Platform.Physics;
+using Longreach.Platform.Ui;
+using Longreach.player;
 
 namespace Longreach.Tests.Game.creatures;
 
@@ -14,7 +16,7 @@ public class SpawnCrittersTests
         public readonly SpawnCritters Spawner;
         public readonly Transform Point;
 
-        public Den(int min, int max, int templates = 1)
+        public Den(int min, int max, int templates = 1, Action<SceneObject>? template = null, Action<SpawnCritters>? setUp = null)
         {
             var o = Rig.Scene.CreateObject("Spawner");
             var box = o.AddComponent<BoxCollider>();
@@ -28,6 +30,8 @@ public class SpawnCrittersTests
             Spawner.minSpawn = min;
             Spawner.maxSpawn = max;
             Spawner.enemyPrefabs = Enumerable.Range(0, templates).Select(i => new SceneObject($"Critter{i}", null, Rig.World)).ToArray();
+            foreach (var t in Spawner.enemyPrefabs) template?.Invoke(t!);
+            setUp?.Invoke(Spawner);
             Rig.Begin();
         }
 
@@ -120,5 +124,78 @@ public class SpawnCrittersTests
         den.Rig.Host.Step(60);
         Assert.Empty(den.Spawned());
         Assert.False(den.Spawner.IsActive);
+    }
+
+    // the notice line a player reads, and what it said last
+    private static Text Notice(Den den)
+    {
+        var o = den.Rig.Scene.CreateObject("Prompt");
+        var prompt = o.AddComponent<InteractionPrompt>();
+        prompt.notice = den.Rig.Scene.CreateObject("Notice", o.transform).AddComponent<Text>();
+        return prompt.notice;
+    }
+
+    [Fact]
+    public void A_warning_goes_up_as_the_player_walks_in_and_the_first_creature_waits_its_delay()
+    {
+        var den = new Den(2, 2, setUp: s =>
+        {
+            s.firstDelay = 1f;
+            s.warning = "something stirs";
+        });
+        var notice = Notice(den);
+        den.Rig.Host.Step(2);
+        den.Enter();
+        Assert.Equal("something stirs", notice.text);
+        Assert.Empty(den.Spawned());
+        den.Rig.Host.Step(45); // 0.9 s in
+        Assert.Empty(den.Spawned());
+        den.Rig.Host.Step(8);
+        Assert.Single(den.Spawned());
+        den.Rig.Host.Step(25);
+        Assert.Equal(2, den.Spawned().Length);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_friend_quiets_the_den_only_when_the_spawner_is_told_to(bool quietWithFriend)
+    {
+        var den = new Den(3, 3, template: t => t.AddComponent<PipkinAI>(), setUp: s =>
+        {
+            s.quietWithFriend = quietWithFriend;
+            s.quietNotice = "quiet";
+            s.spawnDelay = 1f;
+        });
+        var notice = Notice(den);
+        den.Rig.Host.Step(2);
+        den.Enter();
+        den.Rig.Host.Step(55);
+        var wave = den.Spawned().Select(o => o.GetComponent<PipkinAI>()!).ToArray();
+        Assert.Equal(2, wave.Length);
+        Assert.All(wave, c => Assert.Equal(PipkinAI.State.Chase, c.currentState));
+
+        wave[0].BecomeFriendly();
+        den.Rig.Host.Step(2);
+        Assert.Equal(quietWithFriend, den.Spawner.IsQuiet);
+        Assert.Equal(quietWithFriend ? PipkinAI.State.Return : PipkinAI.State.Chase, wave[1].currentState);
+        Assert.Equal(quietWithFriend ? "quiet" : "", notice.text);
+        Assert.Equal(PipkinAI.State.Friendly, wave[0].currentState);
+
+        // the third creature of the wave comes only to a den that was not quieted
+        den.Leave();
+        var ever = new HashSet<SceneObject>(wave.Select(c => c.gameObject));
+        for (int f = 0; f < 100; f++)
+        {
+            den.Rig.Host.Step();
+            ever.UnionWith(den.Spawned());
+        }
+        Assert.Equal(quietWithFriend ? 2 : 3, ever.Count);
+        // with the whole wave gone, a quiet den stays quiet and any other brings a new wave
+        foreach (var o in den.Spawned()) den.Rig.World.Destroy(o);
+        den.Rig.Host.Step(3);
+        den.Enter();
+        den.Rig.Host.Step(10);
+        Assert.Equal(quietWithFriend ? 0 : 1, den.Spawned().Length);
     }
 }

@@ -3,20 +3,23 @@ using Longreach.creatures;
 using Longreach.hands;
 using Longreach.player;
 using Longreach.Platform.Core;
+using Longreach.Platform.Input;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
+using Longreach.Platform.Storage;
+using Longreach.settings;
 using Longreach.Tests.Game.creatures;
 
 namespace Longreach.Tests.Game.hands;
 
-// A launcher at 1.5 m looking along +z over an open floor, one fixed step per 0.02 s frame; the test clicks the
-// secondary button as fast as frames allow.
+// A launcher at 1.5 m looking along +z over an open floor, one fixed step per 0.02 s frame; the test presses the
+// fire-flare key as fast as frames allow.
 public class FlareLauncherTests
 {
     private sealed class Launcher
     {
         public readonly CreatureRig Rig = new(new Vector3(0, 0, -50));
-        public readonly TestMouse Mouse = new();
+        public readonly TestKeys Keys = new();
         public readonly FlareHand Hand;
         public readonly MobileIcons Icons;
         public readonly SceneObject Button;
@@ -26,7 +29,7 @@ public class FlareLauncherTests
         public Launcher(bool mobile = false)
         {
             var world = Rig.World;
-            Rig.Host.SetInput(Mouse);
+            Rig.Host.SetInput(Keys);
             var template = new SceneObject("Flare", null, world);
             template.AddComponent<SphereCollider>().Radius = 0.05f;
             template.AddComponent<FlareBehavior>();
@@ -57,19 +60,19 @@ public class FlareLauncherTests
         public int Flares => Rig.Scene.FindObjectsOfType<FlareBehavior>().Length;
         public string Face => Hand.screen!.SharedMaterial!.Name;
 
-        // clicks on every other frame for the given time; returns the times at which a flare came out
+        // presses the key on every other frame for the given time; returns the times at which a flare came out
         public List<float> Click(float seconds)
         {
             var shots = new List<float>();
             for (int f = 0; f < (int)MathF.Round(seconds / CreatureRig.Dt); f++)
             {
-                Mouse.Held[1] = !Mouse.Held[1];
+                Keys.Toggle(KeyBindings.DefaultOf(GameAction.FireFlare));
                 int before = Flares;
                 Rig.Host.Step();
                 Time += CreatureRig.Dt;
                 if (Flares > before) shots.Add(Time);
             }
-            Mouse.Held[1] = false;
+            Keys.Release();
             return shots;
         }
 
@@ -106,6 +109,48 @@ public class FlareLauncherTests
         Assert.InRange(l.Time - emptyAt, 2.98f, 3.1f);
         Assert.Equal(5, l.Hand.ammo);
         Assert.Single(l.Click(0.1f));
+    }
+
+    // the secondary button launches the hand the launcher rides on; a flare must come from its own key only, and
+    // from the key as the player rebound it
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 1)]
+    public void Only_the_fire_flare_key_fires_and_the_secondary_button_never_does(bool pressKey, bool rebound, int flares)
+    {
+        var l = new Launcher();
+        // a store of its own: a rebinding must not reach the other tests through the shared settings file
+        var dir = Path.Combine(Path.GetTempPath(), "longreach-flare-keys-" + Guid.NewGuid().ToString("N"));
+        SettingsStore.Install(l.Rig.World, dir);
+        var bindings = KeyBindings.For(l.Rig.World);
+        if (rebound) Assert.True(bindings.TryBind(GameAction.FireFlare, Key.G, out _));
+        var key = bindings[GameAction.FireFlare];
+        for (int f = 0; f < 10; f++)
+        {
+            l.Keys.Buttons[1] = f % 2 == 0;
+            l.Rig.Host.Step();
+        }
+        l.Keys.Buttons[1] = false;
+        Assert.Equal(0, l.Flares);
+        if (pressKey)
+        {
+            // the default key does nothing once rebound
+            if (rebound) l.Keys.Toggle(KeyBindings.DefaultOf(GameAction.FireFlare));
+            else l.Keys.Toggle(key);
+            l.Rig.Host.Step();
+            l.Keys.Release();
+            l.Rig.Host.Step();
+            if (rebound)
+            {
+                Assert.Equal(0, l.Flares);
+                l.Keys.Toggle(key);
+                l.Rig.Host.Step();
+                l.Keys.Release();
+            }
+        }
+        Assert.Equal(flares, l.Flares);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
     }
 
     [Theory]

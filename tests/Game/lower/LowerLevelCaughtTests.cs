@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longreach.creatures;
+using Longreach.player;
 using Longreach.Platform.Input;
 
 namespace Longreach.Tests.Game.lower;
@@ -19,12 +20,15 @@ public class LowerLevelCaughtTests
         var scare = level.Scene.Find("Monster/Scare")!;
         var ending = LowerLevel.Root(level.Scene, "EndingCanvas");
 
-        int frames = 0, caughtAt = -1;
+        var notice = level.Scene.FindObjectOfType<InteractionPrompt>()!.notice!;
+        int frames = 0, caughtAt = -1, warnedAt = -1;
         while (level.Running && frames < 900)
         {
             level.Host.Step();
             frames++;
             if (!level.Running) break;
+            // a player who cannot hear it is told it is near, or that the chase is on, before it can catch
+            if (warnedAt < 0 && (notice.text.StartsWith("IT HAS SEEN YOU") || notice.text.StartsWith("Heavy footsteps close by"))) warnedAt = frames;
             if (caughtAt < 0 && monster.currentState == LurkerAI.State.Jumpscare)
             {
                 caughtAt = frames;
@@ -33,6 +37,7 @@ public class LowerLevelCaughtTests
             }
         }
         Assert.True(caughtAt > 0, "the monster never caught the player");
+        Assert.True(warnedAt > 0 && warnedAt < caughtAt, $"warned at {warnedAt}, caught at {caughtAt}");
         Assert.False(level.Running, "the level was not reloaded");
         Assert.False(ending.ActiveSelf);
         // the scare runs its clip before the reload
@@ -48,5 +53,10 @@ public class LowerLevelCaughtTests
         var body = again.Find("Player")!;
         Assert.True(body.ActiveInHierarchy);
         Assert.True(Vector3.Distance(start, body.transform.Position) < 0.1f, $"the player came back at {body.transform.Position}, not {start}");
+        // and the fresh level says what got the player, for longer than an ordinary notice
+        var prompt = again.FindObjectOfType<InteractionPrompt>()!;
+        Assert.StartsWith("The monster caught you.", prompt.notice!.text);
+        level.Host.Step(4 * 60);
+        Assert.StartsWith("The monster caught you.", prompt.notice!.text);
     }
 }

@@ -6,7 +6,7 @@ namespace Longreach.Tests.Game.lower;
 // wave's size and every creature's run are drawn from the world's seeded random numbers and its physics.
 public class LowerLevelDeterminismTests
 {
-    private const int Frames = 5200;
+    private const int Frames = 5700;
 
     private static async Task<string> RunInOwnProcess()
     {

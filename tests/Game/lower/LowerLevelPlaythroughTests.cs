@@ -6,7 +6,7 @@ using Longreach.Platform.Input;
 namespace Longreach.Tests.Game.lower;
 
 // The bot script plays the lower level from the landing to the ladder, headless, as a player would: it is seen,
-// hides until the monster gives up, closes the circuit, meets the wave with a lemon and flares, seats the battery
+// hides until the monster gives up, closes the circuit, meets the wave with flares and a lemon, seats the battery
 // and reads the ending on its way back to the menu.
 public class LowerLevelPlaythroughTests
 {
@@ -57,6 +57,7 @@ public class LowerLevelPlaythroughTests
             Saw("wave", spawner.IsActive, frames);
             Saw("befriended", critters.Any(c => c.currentState == PipkinAI.State.Friendly), frames);
             Saw("sent home", critters.Any(c => c.currentState == PipkinAI.State.Return), frames);
+            Saw("den quiet", spawner.IsQuiet, frames);
             Saw("battery seated", socket.powered, frames);
             Saw("ending shown", ending.ActiveSelf, frames);
         }
@@ -68,7 +69,7 @@ public class LowerLevelPlaythroughTests
         string[] order =
         [
             "seen", "searched for", "lost", "pole lit", "door open", "launcher taken", "lemon in hand", "wave",
-            "befriended", "sent home", "battery seated", "ending shown",
+            "sent home", "befriended", "battery seated", "ending shown",
         ];
         foreach (var step in order) Assert.True(seen.ContainsKey(step), $"never saw: {step}");
         for (int i = 1; i < order.Length; i++)
@@ -78,6 +79,9 @@ public class LowerLevelPlaythroughTests
         Assert.True(chase >= 0 && states.Count > chase + 2 && states[chase + 1] == LurkerAI.State.Search && states[chase + 2] == LurkerAI.State.Patrol,
             string.Join(" -> ", states));
         Assert.True(hiddenWhileSearched, "the bot was not in a hiding place, with the hidden card up, while the monster searched");
+        // the friend quieted the den at once
+        Assert.True(seen.TryGetValue("den quiet", out int quiet) && quiet >= seen["befriended"] && quiet - seen["befriended"] <= 2,
+            $"den quiet at {(seen.TryGetValue("den quiet", out int q) ? q : -1)}, befriended at {seen["befriended"]}");
         // more than one creature was turned home by the flares, and the wave's friend kept the den quiet
         Assert.True(flares.Count >= 2, $"{flares.Count} creatures sent home");
         // the message stays up for its seconds before the menu comes

@@ -20,7 +20,7 @@ public class LowerLevelSoakTests
 
     [Theory]
     [InlineData(11, 4350)] // in the store: the flare launcher on, a lemon in the left hand, the monster on its rounds
-    [InlineData(2024, 5070)] // by the socket: the wave met, its friend close by, the battery seated
+    [InlineData(2024, 5230)] // by the socket: the wave met, its friend close by, the battery seated
     public void Twenty_thousand_frames_of_random_input_after_the_bot_break_nothing_and_lose_nothing(int seed, int botFrames)
     {
         var level = new LowerLevel();
