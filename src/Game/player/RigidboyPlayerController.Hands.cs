@@ -26,12 +26,25 @@ public partial class RigidboyPlayerController
             if (Owns(HandKinds[i]) && !CanSwitchHands()) HoldSwitch(HandKinds[i]);
             else TrySwitch(HandKinds[i]);
         }
-        // a key pressed while a hand was out switches once every hand is home again
-        if (pendingSwitch is { } pending && CanSwitchHands())
+        // a key pressed while a hand was out switches once every hand is home again, the left one too: the switch
+        // leaves both launchers inert for a moment, and a click meant to call the left hand home must not be lost.
+        // A wish left waiting too long is dropped rather than acted on out of the blue
+        if (pendingSwitch is not { } pending) return;
+        if (World.Time.Time - pendingSince > PendingSwitchTime) pendingSwitch = null;
+        else if (CanSwitchHands() && AllHandsHome())
         {
             pendingSwitch = null;
             if (GetCurrentHand() != pending) BeginSwitch(pending);
         }
+    }
+
+    private const float PendingSwitchTime = 10f;
+
+    private bool AllHandsHome()
+    {
+        foreach (var h in allLaunchHands)
+            if (h != null && h.gameObject.ActiveInHierarchy && !h.returned) return false;
+        return true;
     }
 
     // a new player presses the key with the last hand still fastened somewhere; without this the key did nothing
@@ -40,6 +53,7 @@ public partial class RigidboyPlayerController
     {
         pendingSwitch = GetCurrentHand() == kind ? null : kind;
         if (pendingSwitch is null) return;
+        pendingSince = World.Time.Time;
         GetComponentInChildren<InteractionPrompt>()?.ShowNotice($"Call the hand home first: the {DisplayName(kind)} comes out once it is back");
     }
 
