@@ -29,8 +29,8 @@ public class BoilerWorksBench
         var magnet = scene.Find("Player/View/Camera/Rig/Arms/Backpack/Hand_Magnet")!.GetComponent<LaunchHand>()!;
         var plate = scene.Find("CartPlate")!.GetComponent<devices.PowerActivator>()!;
         world.InputBackend = new ScriptedInput(Path.Combine(levels, "input", "boiler-works-playthrough.json"));
-        // the script fires the magnet hand at the block near frame 6190; it fastens a few frames later
-        _host.Step(6230);
+        // the script fires the magnet hand at the block near frame 6330; it fastens a few frames later
+        _host.Step(6370);
         world.InputBackend = ScriptedInput.FromJson("[]");
         _host.Step(10);
         if (magnet.returned || magnet.CableSim is not { isActive: true } || magnet.handTransform?.Parent?.gameObject.Name != "IronBlock" || !plate.powered)

@@ -43,10 +43,19 @@ public class Conductor : Behaviour
             _ => null,
         };
         globalAudio?.PlayOneShot(release, 2f);
+        // the release sound alone is easy to miss; the player must know to charge it again
+        Tell($"The {ElementName(CurrentElement)} in the hand ran out: charge it at its station again");
         CurrentElement = "none";
         UpdateElement("none");
         elementcounter = ElementTime;
     }
+
+    /// <summary>What the HUD calls an element: "fire", "ice", "green power".</summary>
+    public static string ElementName(string element) => element == "green" ? "green power" : element;
+
+    /// <summary>Shows a line in the notice of the player whose hand this is, if it has one.</summary>
+    public void Tell(string text) =>
+        GetComponent<hands.LaunchHand>()?.ownerController?.GetComponentInChildren<player.InteractionPrompt>()?.ShowNotice(text);
 
     /// <summary>Takes on an element: its look and effect, and a fresh countdown of <see cref="ElementTime"/>.</summary>
     public void UpdateElement(string element)

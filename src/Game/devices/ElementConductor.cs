@@ -23,12 +23,14 @@ public class ElementConductor : Behaviour
             return;
         }
         // renewed every frame, so the element's time only starts to run once the hand has left
-        if (hand.GetComponent<Conductor>() is { } conductor)
+        var conductor = hand.GetComponent<Conductor>();
+        if (conductor != null)
         {
             conductor.CurrentElement = elementToConduct;
             conductor.UpdateElement(elementToConduct);
         }
         if (played) return;
+        if (elementToConduct != "none") conductor?.Tell($"{Capitalised(Conductor.ElementName(elementToConduct))} in the hand: it lasts {conductor.ElementTime:0} s once the hand leaves");
         grabparticles?.Play();
         globalAudio?.PlayOneShot(grabsfx, 3f);
         played = true;
@@ -40,6 +42,8 @@ public class ElementConductor : Behaviour
         foreach (var hand in gameObject.GetComponentsInChildren<LaunchHand>())
             if (hand.IsActiveAndEnabled) hand.return1();
     }
+
+    private static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     private SceneObject? FindConductiveHand()
     {

@@ -22,9 +22,48 @@ public partial class RigidboyPlayerController
         }
         for (int i = 0; i < HandKinds.Length; i++)
         {
-            if (input.GetKeyDown(settings.KeyBindings.For(World).HandKey(i))) TrySwitch(HandKinds[i]);
+            if (!input.GetKeyDown(settings.KeyBindings.For(World).HandKey(i))) continue;
+            if (Owns(HandKinds[i]) && !CanSwitchHands()) HoldSwitch(HandKinds[i]);
+            else TrySwitch(HandKinds[i]);
+        }
+        // a key pressed while a hand was out switches once every hand is home again, the left one too: the switch
+        // leaves both launchers inert for a moment, and a click meant to call the left hand home must not be lost.
+        // A wish left waiting too long is dropped rather than acted on out of the blue
+        if (pendingSwitch is not { } pending) return;
+        if (World.Time.Time - pendingSince > PendingSwitchTime) pendingSwitch = null;
+        else if (CanSwitchHands() && AllHandsHome())
+        {
+            pendingSwitch = null;
+            if (GetCurrentHand() != pending) BeginSwitch(pending);
         }
     }
+
+    private const float PendingSwitchTime = 10f;
+
+    private bool AllHandsHome()
+    {
+        foreach (var h in allLaunchHands)
+            if (h != null && h.gameObject.ActiveInHierarchy && !h.returned) return false;
+        return true;
+    }
+
+    // a new player presses the key with the last hand still fastened somewhere; without this the key did nothing
+    // and the old hand went on to the next device
+    private void HoldSwitch(string kind)
+    {
+        pendingSwitch = GetCurrentHand() == kind ? null : kind;
+        if (pendingSwitch is null) return;
+        pendingSince = World.Time.Time;
+        GetComponentInChildren<InteractionPrompt>()?.ShowNotice($"Call the hand home first: the {DisplayName(kind)} comes out once it is back");
+    }
+
+    private static string DisplayName(string kind) => kind switch
+    {
+        "purple" => "rocket hand",
+        "flare" => "pressure hand",
+        "fire" => "flare launcher",
+        _ => kind + " hand",
+    };
 
     /// <summary>Starts a switch to a hand kind when it is owned and a switch may start (keys and the quick wheel).</summary>
     internal void TrySwitch(string kind)
@@ -34,6 +73,7 @@ public partial class RigidboyPlayerController
 
     private void BeginSwitch(string kind)
     {
+        pendingSwitch = null;
         canSwitch = false;
         playeranimations?.SetBool("switch", true);
         playeranimations?.SetTrigger("Switch");

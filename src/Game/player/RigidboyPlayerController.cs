@@ -71,6 +71,9 @@ public partial class RigidboyPlayerController : Behaviour
     public SceneObject? FireHand;
     public SceneObject? GreenHand;
     public string? handtoSwitch;
+    // a hand key pressed while a hand was out, waiting for every hand to come home
+    internal string? pendingSwitch;
+    internal float pendingSince;
     [LevelData] internal float groundCheckRadius;
     [LevelData] internal SceneObject? groundCheck;
     [LevelData] internal CapsuleCollider? playerstandingCollider;

@@ -54,6 +54,10 @@ public sealed partial class Animator
 
     private static float Normalized(AnimatorState s, double time) => s.Length > 0 ? (float)(time / s.Length) : 1f;
 
+    // in double, as events are checked: rounded to float, a state time a hair short of its clip's end read as the
+    // end, and the state was left before an event at that last moment had fired
+    private bool Reached(AnimatorState s, float exit) => s.Length <= 0 || _stateTime >= exit * (double)s.Length;
+
     private void Enter(int state, float normalizedTime)
     {
         _state = state;
@@ -81,7 +85,7 @@ public sealed partial class Animator
 
     private bool Holds(AnimatorTransition t)
     {
-        if (t.ExitTime is { } exit && Normalized(_bound!.States[_state], _stateTime) < exit) return false;
+        if (t.ExitTime is { } exit && !Reached(_bound!.States[_state], exit)) return false;
         var conditions = t.Conditions;
         for (int i = 0; i < conditions.Count; i++)
             if (!conditions[i].Holds(_params[conditions[i].Parameter])) return false;

@@ -6,7 +6,7 @@ namespace Longreach.Tests.Game.boiler;
 // boards, the cart and the magnetic pull are all physics, and a replay that drifts would miss the handle or the point.
 public class BoilerWorksDeterminismTests
 {
-    private const int Frames = 6450;
+    private const int Frames = 6590;
 
     private static async Task<string> RunInOwnProcess()
     {

@@ -19,7 +19,7 @@ public class BoilerWorksSoakTests
 
     [Theory]
     [InlineData(11, 3080)] // in the firebox hall, its four ways open and the three tools from its cells taken
-    [InlineData(2024, 6170)] // on the far ledge of the magnet shaft, the cart on its plate and the iron block still in its doorway
+    [InlineData(2024, 6310)] // on the far ledge of the magnet shaft, the cart on its plate and the iron block still in its doorway
     public void Twenty_thousand_frames_of_random_input_after_the_bot_break_nothing_and_end_with_the_hands_home(int seed, int botFrames)
     {
         var level = new BoilerWorksLevel();

@@ -107,4 +107,43 @@ public class AnimationEventTests
         Assert.Equal(0, l.Plain);
         Assert.DoesNotContain(f.World.Log.Lines, line => line.Level != LogLevel.Info);
     }
+
+    // the hand switch ends on an event at the clip's very last moment; frame times that add up to the clip length
+    // in float steps landed a hair short of it, the exit transition left the state and the event never came
+    private const string EndEvent = """
+    {
+      "parameters": [ { "name": "go", "type": "trigger" } ],
+      "states": [
+        { "name": "Idle" },
+        { "name": "Act", "clip": { "length": 0.6, "events": [ { "time": 0.3, "function": "Hit", "argument": "middle" }, { "time": 0.6, "function": "Hit", "argument": "end" } ] } }
+      ],
+      "transitions": [
+        { "from": "any", "to": "Act", "conditions": [ { "parameter": "go" } ], "duration": 0.05 },
+        { "from": "Act", "to": "Idle", "exitTime": 1, "duration": 0.05 }
+      ]
+    }
+    """;
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(30f)]
+    [InlineData(20f)]
+    [InlineData(15f)]
+    [InlineData(12f)]
+    [InlineData(10f)]
+    [InlineData(5f)]
+    public void An_event_at_the_end_of_a_clip_fires_before_its_exit_transition_leaves_it(float fps)
+    {
+        Listener? l = null;
+        var f = new AnimationFixture(AnimationFixture.Controller(EndEvent), fps, addBehaviours: o => l = o.AddComponent<Listener>());
+        l!.Source = f.Animator;
+        f.Seconds(0.2f);
+        for (int pass = 1; pass <= 3; pass++)
+        {
+            f.Animator.SetTrigger("go");
+            f.Seconds(1.5f);
+            Assert.Equal("Idle", f.Animator.CurrentStateInfo.Name);
+            Assert.Equal(Enumerable.Repeat(new[] { "middle", "end" }, pass).SelectMany(x => x), l.Calls.Select(c => c.Tag));
+        }
+    }
 }
