@@ -1,3 +1,4 @@
+using System.Numerics;
 using Longreach.Platform.Animation;
 using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
@@ -63,9 +64,19 @@ public class Door : Behaviour
     {
         if (Locked) return;
         bool wasOpen = animator != null && animator.GetBool("open");
+        if (!wasOpen && animator != null) animator.SetBool("away", OpensAway());
         animator?.SetBool("open", !wasOpen);
         var clip = wasOpen ? closeSFX : openSFX;
         if (clip is not null) audioSource?.PlayOneShot(clip, 1f);
+    }
+
+    // the plain swing goes to the frame's back (-z); a player on that side would be swept into the corner
+    // behind the slab, so the door then swings to the front instead
+    internal bool OpensAway()
+    {
+        if (animator == null || Camera.Main(World) is not { } camera) return false;
+        var frame = animator.gameObject.transform;
+        return Vector3.Dot(camera.transform.Position - frame.Position, frame.Forward) < 0f;
     }
 
     /// <summary>Locks the door: neither the key nor a hand moves it until <see cref="Unlock"/>.</summary>
