@@ -16,6 +16,8 @@ namespace Longreach.devices;
 public class Door : Behaviour
 {
     public bool Locked;
+    // swing to whichever side the player is not on (the plain swing always goes to the frame's back)
+    public bool swingAwayFromPlayer;
     public Animator? animator;
     public AudioClip? openSFX;
     public AudioClip? closeSFX;
@@ -64,7 +66,7 @@ public class Door : Behaviour
     {
         if (Locked) return;
         bool wasOpen = animator != null && animator.GetBool("open");
-        if (!wasOpen && animator != null) animator.SetBool("away", OpensAway());
+        if (!wasOpen && animator != null) animator.SetBool("away", swingAwayFromPlayer && OpensAway());
         animator?.SetBool("open", !wasOpen);
         var clip = wasOpen ? closeSFX : openSFX;
         if (clip is not null) audioSource?.PlayOneShot(clip, 1f);
