@@ -177,4 +177,21 @@ public sealed class FacilityLookTests
         Assert.True(scene.Find(door)!.GetComponent<Longreach.Platform.Animation.Animator>()!.GetBool("open"), "the device should open the door");
         Assert.True(green.ActiveSelf && !red.ActiveSelf, $"{door} is open and should show green");
     }
+
+    [Fact]
+    public void A_hatch_door_shows_red_while_locked_and_green_once_its_scanner_frees_it()
+    {
+        var world = GameWorld.Create(Levels());
+        world.Log.Sink = null;
+        var host = new HeadlessHost(world);
+        var scene = GameWorld.Start(world, Levels("workshops.scene.json"));
+        host.Step();
+        bool Green(string door) => scene.Find($"{door}/Lamp")!.ActiveSelf && !scene.Find($"{door}/LampLocked")!.ActiveSelf;
+        bool Red(string door) => !scene.Find($"{door}/Lamp")!.ActiveSelf && scene.Find($"{door}/LampLocked")!.ActiveSelf;
+        Assert.True(Green("DoorE"), "the entry door opens with E and should show green");
+        Assert.True(Red("DoorScan"), "the locked scanner door should show red");
+        scene.Find("Scanner")!.GetComponent<PowerActivator>()!.Activate();
+        host.Step();
+        Assert.True(Green("DoorScan"), "the scanner freed the door, which should show green");
+    }
 }
