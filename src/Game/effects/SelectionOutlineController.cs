@@ -140,6 +140,9 @@ public class SelectionOutlineController : Behaviour, IImageEffect
         cmd.Clear();
     }
 
+    /// <summary>Nothing is selected and the kept outline is empty, so laying it over the image would change nothing.</summary>
+    public bool PassesThrough => OutlineMat is not null && Mask is not null && Outline is not null && !Selected && _outlineEmpty;
+
     /// <summary>Widens the mask into the outline and lays it over the camera image.</summary>
     public void OnRenderImage(RenderTexture source, RenderTexture? destination)
     {

@@ -15,7 +15,7 @@ namespace Longreach.player;
 /// a short line names the key and the action ("E  take backpack", "Left mouse  fire hand at crate"), and a
 /// notice confirms what was just taken or powered.
 /// </summary>
-public class InteractionPrompt : Behaviour
+public partial class InteractionPrompt : Behaviour
 {
     public Interact? interact;
     public Image? crosshair;
@@ -37,8 +37,8 @@ public class InteractionPrompt : Behaviour
     private float _pendingLeft;
     private Texture? _idle;
     // lines already made, by what they were made for: looking from one thing to another makes no new text
-    // (the flag is the touch screen for a hand's line, and open for a door's)
-    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Hand, Key Key, bool Flag), string> _lines = new();
+    // (flags: 1 the touch screen for a hand's line and open for a door's, 2 a loaded flare launcher)
+    private readonly Dictionary<(Aim Aim, SceneObject? Target, LaunchHand? Left, LaunchHand? Right, Key Key, int Flags), string> _lines = new();
     private LaunchHand[] _hands = [];
 
     protected override void Start()
@@ -67,7 +67,7 @@ public class InteractionPrompt : Behaviour
         if (target != null)
         {
             aim = Aim.Use;
-            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, keys[GameAction.Use], false);
+            var key = (Aim.Use, (SceneObject?)target, (LaunchHand?)null, (LaunchHand?)null, keys[GameAction.Use], 0);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var label = LabelOf(target);
@@ -81,29 +81,34 @@ public class InteractionPrompt : Behaviour
             // a door answers E itself, from close by, whatever the use key is bound to
             aim = Aim.Use;
             bool open = door!.animator != null && door.animator.GetBool("open");
-            var key = (Aim.Use, (SceneObject?)door.gameObject, (LaunchHand?)null, Key.E, open);
+            var key = (Aim.Use, (SceneObject?)door.gameObject, (LaunchHand?)null, (LaunchHand?)null, Key.E, open ? 1 : 0);
             if (!_lines.TryGetValue(key, out line!))
             {
                 var label = LabelOf(door.gameObject);
                 line = Remember(key, $"{KeyBindings.KeyName(Key.E)}  {(open ? "close" : "open")} {(label is { label.Length: > 0 } ? label.label : "door")}");
             }
         }
-        else if (HandAim(out var hand, out var grabbed))
+        else if (HandAim(out var left, out var right, out var grabbed, out bool madeForHome))
         {
             aim = Aim.Grab;
-            bool touch = hand!.mobileIcons != null && hand.mobileIcons.isMobile;
-            // a jump pad throws only for the rocket hand: with another hand out, say how to put the rocket hand on
-            int rocket = Array.IndexOf(RigidboyPlayerController.HandKinds, "purple");
-            bool select = !touch && !hand.isRocketHand && rocket >= 0 && WantsRocket(grabbed!) && hand.ownerController is { } owner && owner.Owns("purple");
-            var key = (Aim.Grab, grabbed, hand, select ? keys.HandKey(rocket) : default(Key), touch);
+            var hand = right ?? left!;
+            bool touch = hand.mobileIcons != null && hand.mobileIcons.isMobile;
+            // a device that answers one kind of hand the player owns but has not put on: say how to put it on
+            int kind = -1;
+            bool select = !touch && !madeForHome && SelectHint(grabbed!, hand.ownerController, out kind);
+            // the flare launcher on the right hand fires on the same right click
+            bool flare = !select && left == null && right != null && ReadyFlare(right, touch) != null;
+            var key = (Aim.Grab, grabbed, left, right, select ? keys.HandKey(kind) : default(Key), (touch ? 1 : 0) | (flare ? 2 : 0));
             if (!_lines.TryGetValue(key, out line!))
             {
                 var name = NameOf(grabbed!, LabelOf(grabbed!));
                 line = Remember(key, select
-                    ? $"{KeyBindings.KeyName(keys.HandKey(rocket))}  select rocket hand"
-                    : $"{ButtonName(hand, touch)}  fire hand{(name.Length > 0 ? " at " + name : "")}");
+                    ? $"{KeyBindings.KeyName(keys.HandKey(kind))}  select {KindName(RigidboyPlayerController.HandKinds[kind])} hand"
+                    : $"{ButtonName(left, right, touch)}  fire hand{(flare ? " and flare" : "")}{(name.Length > 0 ? " at " + name : "")}");
             }
         }
+        if (line.Length == 0) line = FlareLine();
+        line = WithCarryLine(line);
 
         if (prompt != null) prompt.text = line;
         if (crosshair != null)
@@ -111,6 +116,8 @@ public class InteractionPrompt : Behaviour
             crosshair.texture = aim switch { Aim.Use => useTexture ?? _idle, Aim.Grab => grabTexture ?? _idle, _ => _idle };
             crosshair.color = aim switch { Aim.Use => useColor, Aim.Grab => grabColor, _ => idleColor };
         }
+
+        ShowHeld();
 
         // a used object that went away was taken: say so once
         if (_pending != null)
@@ -131,7 +138,7 @@ public class InteractionPrompt : Behaviour
         }
     }
 
-    private string Remember((Aim, SceneObject?, LaunchHand?, Key, bool) key, string line)
+    private string Remember((Aim, SceneObject?, LaunchHand?, LaunchHand?, Key, int) key, string line)
     {
         // a level has a few dozen things to aim at; past that, start afresh rather than keep every gone object
         if (_lines.Count >= 256) _lines.Clear();
@@ -176,44 +183,6 @@ public class InteractionPrompt : Behaviour
         return sb.ToString().Trim();
     }
 
-    /// <summary>What the player presses to fire a hand: the mouse button of its side, or its side's touch button.</summary>
-    internal static string ButtonName(LaunchHand hand, bool touch) => (hand.Hand, touch) switch
-    {
-        ("Right", false) => "Right mouse",
-        ("Left", false) => "Left mouse",
-        ("Right", true) => "Right fire button",
-        _ => "Left fire button",
-    };
-
-    // the hand a press would send at what the view centre rests on: among the hands at home that would fasten there,
-    // the one the object is made for (a scanner's hand, the rocket hand on a jump pad), else the right-side hand the
-    // player has selected (the tool in use), else the blue hand
-    private bool HandAim(out LaunchHand? aimed, out SceneObject? target)
-    {
-        aimed = null;
-        target = null;
-        var camera = Camera.Main(World);
-        if (camera is null || interact == null) return false;
-        var ray = camera.ViewportPointToRay(new Vector2(0.5f, 0.5f));
-        int best = -1;
-        foreach (var hand in _hands)
-        {
-            // a hand on neither side answers no button, so it is never the one to name
-            if (hand.Hand is not ("Left" or "Right")) continue;
-            if (!hand.gameObject.ActiveInHierarchy || !hand.enabled || !hand.returned || hand.GrabableLayer.Length == 0) continue;
-            float range = hand.cableManager != null ? hand.cableManager.GetRemainingLength() : hand.maxRange;
-            if (range <= 0f || !World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, range, hand.raycastLayers)) continue;
-            var obj = hit.Collider.gameObject;
-            if (obj.Tag != hand.GrabableLayer) continue;
-            int rank = Preference(hand, obj);
-            if (rank <= best) continue;
-            best = rank;
-            aimed = hand;
-            target = obj;
-        }
-        return aimed != null;
-    }
-
     // an unlocked door under the view centre within the reach of its own E test
     private bool DoorAim(out devices.Door? door)
     {
@@ -224,28 +193,5 @@ public class InteractionPrompt : Behaviour
         if (!World.Physics.Raycast(ray.Origin, ray.Direction, out var hit, devices.Door.KeyReach)) return false;
         door = hit.GameObject.GetComponent<devices.Door>();
         return door is { Locked: false, enabled: true };
-    }
-
-    internal static int Preference(LaunchHand hand, SceneObject target)
-    {
-        if (MadeFor(hand, target)) return 2;
-        return hand.Hand == "Right" ? 1 : 0;
-    }
-
-    private static bool WantsRocket(SceneObject target)
-    {
-        for (var o = target; o != null; o = o.transform.Parent?.gameObject)
-            if (o.GetComponent<devices.JumpPad>() is not null) return true;
-        return false;
-    }
-
-    private static bool MadeFor(LaunchHand hand, SceneObject target)
-    {
-        for (var o = target; o != null; o = o.transform.Parent?.gameObject)
-        {
-            if (o.GetComponent<devices.HandScanner>() is { } scanner) return scanner.handToDetect == hand.gameObject.Name;
-            if (o.GetComponent<devices.JumpPad>() is not null) return hand.isRocketHand;
-        }
-        return false;
     }
 }

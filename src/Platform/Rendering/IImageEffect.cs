@@ -8,4 +8,10 @@ public interface IImageEffect
 {
     /// <summary>Turns the source image into the destination.</summary>
     void OnRenderImage(RenderTexture source, RenderTexture? destination);
+
+    /// <summary>
+    /// True when the effect would give its source back unchanged this frame: the camera then skips it, and when no
+    /// effect is left draws straight to its target, saving a copy of the whole image.
+    /// </summary>
+    bool PassesThrough => false;
 }

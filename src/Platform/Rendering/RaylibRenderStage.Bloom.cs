@@ -1,3 +1,5 @@
+using RL = Raylib_cs;
+
 namespace Longreach.Platform.Rendering;
 
 public sealed partial class RaylibRenderStage
@@ -14,11 +16,16 @@ public sealed partial class RaylibRenderStage
     private void ApplyBloom(RenderTexture image, int w, int h, BloomQuality quality)
     {
         var s = _ctx.Settings;
-        if (!_bloom.Apply(_gpu.TargetOf(image), w, h, s.BloomIntensity, s.BloomThreshold, quality))
+        var target = _gpu.TargetOf(image);
+        // the cut-out's taps each average a block of texels, which needs filtering even on a target shown pixel-sharp
+        bool point = !image.Texture.Bilinear;
+        if (point) RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        if (!_bloom.Apply(target, w, h, s.BloomIntensity, s.BloomThreshold, quality))
         {
             _bloomBroken = true;
             _world.Log.Error("the bloom programs failed to compile; lights draw without glow");
         }
+        if (point) RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Point);
         DrawCalls += _bloom.DrawCalls;
     }
 }

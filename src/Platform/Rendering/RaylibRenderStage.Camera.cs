@@ -18,6 +18,8 @@ public sealed unsafe partial class RaylibRenderStage
         // the glow is added to an image in place; drawn straight to the screen there is none to add it to
         bool effects = HasImageEffects(cam) || ca > 0.001f || (bloom is not null && final is null);
         RenderTexture? drawInto = effects ? Temp(ref _tempA, w, h) : final;
+        // effects that pass the image through left it opaque; drawn straight to the target it must stay so
+        bool keepOpaque = !effects && final is not null && HasPassingEffects(cam);
 
         var sun = ShadowSun();
         var shadowBox = sun is null ? default : ShadowBox.Over(cam.transform.Position, cam.transform.Forward, sun.transform.Rotation);
@@ -28,17 +30,24 @@ public sealed unsafe partial class RaylibRenderStage
         BeginTarget(drawInto);
         switch (cam.ClearFlags)
         {
-            case CameraClearFlags.Skybox: RL.Raylib.ClearBackground(ToRl(_ctx.Settings.SkyColor)); break;
-            case CameraClearFlags.SolidColor: RL.Raylib.ClearBackground(ToRl(cam.BackgroundColor)); break;
+            case CameraClearFlags.Skybox: RL.Raylib.ClearBackground(ToRl(Opaque(_ctx.Settings.SkyColor, keepOpaque))); break;
+            case CameraClearFlags.SolidColor: RL.Raylib.ClearBackground(ToRl(Opaque(cam.BackgroundColor, keepOpaque))); break;
             case CameraClearFlags.Depth: RL.Rlgl.ClearScreenBuffers(); break;
         }
         Begin3D(cam.WorldToCameraMatrix, Projection(cam, w / (float)h));
         SetFrameUniforms(cam, shadows ? sun : null, shadowMatrix);
+        if (keepOpaque)
+        {
+            // colour blends as ever; the target's alpha is left as cleared
+            RL.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+            RL.Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
+        }
         DrawOpaque(_lit);
         DrawParticles(cam);
         DrawBlended(cam);
         DrawColliderWires();
         DrawNavigationOverlay();
+        if (keepOpaque) RL.Raylib.EndBlendMode();
         RL.Raylib.EndMode3D();
         EndTarget(drawInto);
 
@@ -51,6 +60,10 @@ public sealed unsafe partial class RaylibRenderStage
         if (bloom is not null) ApplyBloom(drawInto!, w, h, bloom);
         if (effects) RunImageEffects(cam, drawInto!, final, ca, w, h);
     }
+
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private static Color Opaque(Color c, bool opaque) => opaque ? new Color(c.R, c.G, c.B, 1f) : c;
 
     private static bool DrawsRenderers(IReadOnlyList<CommandBuffer> buffers)
     {
@@ -217,7 +230,7 @@ public sealed unsafe partial class RaylibRenderStage
             if (ReferenceEquals(l, _shadowSun)) shadowIndex = n;
             _lightPos[n] = new Vector4(t.Position, (float)(int)l.Type);
             _lightDir[n] = new Vector4(t.Forward, MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f));
-            _lightColor[n] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, Math.Max(1e-3f, l.Range));
+            _lightColor[n] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f / Math.Max(1e-3f, l.Range));
             n++;
         }
         SetInt(sh, _lit.LightCount, n);

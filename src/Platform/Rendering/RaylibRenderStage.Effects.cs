@@ -72,12 +72,20 @@ public sealed unsafe partial class RaylibRenderStage
 
     private static bool HasImageEffects(Camera cam) => CountImageEffects(cam) > 0;
 
+    private static bool HasPassingEffects(Camera cam)
+    {
+        var comps = cam.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IImageEffect { PassesThrough: true } && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     private static int CountImageEffects(Camera cam)
     {
         int n = 0;
         var comps = cam.gameObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IImageEffect && comps[i].IsActiveAndEnabled) n++;
+            if (comps[i] is IImageEffect { PassesThrough: false } && comps[i].IsActiveAndEnabled) n++;
         return n;
     }
 
@@ -100,7 +108,7 @@ public sealed unsafe partial class RaylibRenderStage
         var comps = cam.gameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not IImageEffect fx || !comps[i].IsActiveAndEnabled) continue;
+            if (comps[i] is not IImageEffect fx || fx.PassesThrough || !comps[i].IsActiveAndEnabled) continue;
             k++;
             bool last = k == count && !withCa;
             var dst = last ? final : ReferenceEquals(cur, _tempA) ? Temp(ref _tempB, w, h) : Temp(ref _tempA, w, h);

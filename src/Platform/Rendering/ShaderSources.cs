@@ -24,7 +24,12 @@ internal static class ShaderSources
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // the cofactor matrix turns normals like the inverse transpose, up to a scale the fragment stage
+            // normalises away, at a fraction of the cost of an inverse per vertex; the determinant's sign keeps a
+            // mirrored instance's normals outward
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = cof * vertexNormal * sign(dot(m[0], cof[0]));
             fragShadow = shadowMatrix * world;
             gl_Position = mvp * world;
         }
@@ -120,10 +125,11 @@ internal static class ShaderSources
                     }
                     else
                     {
+                        // w holds one over the range: a multiply here, not a divide per light and pixel
                         vec3 d = lightPos[i].xyz - fragPosition;
-                        float dist = length(d);
-                        l = d / max(dist, 1e-4);
-                        float k = clamp(1.0 - dist / lightColor[i].w, 0.0, 1.0);
+                        float inv = inversesqrt(max(dot(d, d), 1e-8));
+                        l = d * inv;
+                        float k = clamp(1.0 - dot(d, d) * inv * lightColor[i].w, 0.0, 1.0);
                         att = k * k;
                         if (type == 0)
                         {
@@ -135,14 +141,18 @@ internal static class ShaderSources
                     float ndl = max(dot(n, l), 0.0);
                     light += lightColor[i].rgb * ndl * att;
                     vec3 h = normalize(l + v);
-                    highlight += lightColor[i].rgb * pow(max(dot(n, h), 0.0), 32.0) * 0.15 * att * step(0.0, ndl);
+                    // the 32nd power by squaring: pow costs a log and an exp per light and pixel in a software renderer
+                    float s = max(dot(n, h), 0.0);
+                    s *= s; s *= s; s *= s; s *= s; s *= s;
+                    highlight += lightColor[i].rgb * s * 0.15 * att * step(0.0, ndl);
                 }
                 color = color * light + highlight;
             }
             color += glow;
             if (fog.x > 0.0)
             {
-                float f = exp(-pow(fog.x * length(viewPos - fragPosition), 2.0));
+                float fd = fog.x * length(viewPos - fragPosition);
+                float f = exp(-fd * fd);
                 color = mix(fogColor.rgb, color, clamp(f, 0.0, 1.0));
             }
             finalColor = vec4(color, base.a);

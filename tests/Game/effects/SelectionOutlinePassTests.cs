@@ -4,7 +4,8 @@ using Longreach.Platform.Rendering;
 
 namespace Longreach.Tests.Game.effects;
 
-// The outline is widened from its mask only when there is something to outline; the picture still goes through.
+// The outline is widened from its mask only when there is something to outline; the picture still goes through,
+// and while the kept outline is empty the camera may leave the effect out.
 public class SelectionOutlinePassTests
 {
     private sealed class Recorder : IGraphicsDevice
@@ -26,25 +27,27 @@ public class SelectionOutlinePassTests
         host.World.Rendering().Graphics.Device = device;
         var image = new RenderTexture(64, 36);
 
-        // per frame: whether something is selected → whether the widening pass ran
-        (bool Selected, bool Widened)[] frames =
+        // per frame: whether something is selected → whether the camera may skip the effect before it runs, and
+        // whether the widening pass ran
+        (bool Selected, bool Skippable, bool Widened)[] frames =
         [
-            (false, true),  // the first outline is made once
-            (false, false),
-            (false, false),
-            (true, true),
-            (true, true),
-            (false, true),  // the cleared mask widens once to an empty outline
-            (false, false),
-            (true, true),
+            (false, false, true),  // the first outline is made once
+            (false, true, false),
+            (false, true, false),
+            (true, false, true),
+            (true, false, true),
+            (false, false, true),  // the cleared mask widens once to an empty outline
+            (false, true, false),
+            (true, false, true),
         ];
-        foreach (var (selected, widened) in frames)
+        foreach (var (selected, skippable, widened) in frames)
         {
             outline.Selected = selected;
+            Assert.Equal(skippable, outline.PassesThrough);
             device.Blits.Clear();
             outline.OnRenderImage(image, null);
             Assert.Equal(widened, device.Blits.Any(b => b.Pass == 0 && ReferenceEquals(b.Destination, outline.Outline)));
-            // the camera's picture always reaches the screen through the compose pass
+            // run anyway, the camera's picture reaches the screen through the compose pass
             Assert.Single(device.Blits, b => b.Pass == 1 && b.Destination is null);
         }
     }

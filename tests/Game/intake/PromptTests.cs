@@ -117,16 +117,17 @@ public class PromptTests
 
     [Theory]
     // which button the line names, aimed at the bay crate with the blue hand (left) and a right-side hand both owned:
-    // the selected right-side tool wins while it is home, the blue hand when the right one is out, a hand on neither
-    // side is never named, and the touch screen names its fire buttons
-    [InlineData("red", "", false, "Right mouse  fire hand at crate")]
-    [InlineData("conductive", "", false, "Right mouse  fire hand at crate")]
+    // both buttons while either hand at home would fasten, one side's when the other hand is out or on no side, and
+    // the touch screen names its fire buttons the same way
+    [InlineData("red", "", false, "Left/right mouse  fire hand at crate")]
+    [InlineData("conductive", "", false, "Left/right mouse  fire hand at crate")]
     [InlineData("red", "right out", false, "Left mouse  fire hand at crate")]
     [InlineData("red", "blue out", false, "Right mouse  fire hand at crate")]
     [InlineData("red", "right on no side", false, "Left mouse  fire hand at crate")]
     [InlineData("", "", false, "Left mouse  fire hand at crate")]
-    [InlineData("red", "", true, "Right fire button  fire hand at crate")]
+    [InlineData("red", "", true, "Left/right fire button  fire hand at crate")]
     [InlineData("red", "right out", true, "Left fire button  fire hand at crate")]
+    [InlineData("red", "blue out", true, "Right fire button  fire hand at crate")]
     public void The_fire_line_names_the_button_of_the_hand_a_press_would_send(string right, string state, bool touch, string line)
     {
         var level = new IntakeLevel();
@@ -155,6 +156,73 @@ public class PromptTests
         LookAt(level, level.Scene.Find("BayCrate")!.transform.Position, 4f, -60f);
         Assert.Equal(line, Line(level));
         Assert.Equal(InteractionPrompt.Aim.Grab, Prompt(level).aim);
+    }
+
+    [Fact]
+    public void A_hand_home_with_the_battery_says_its_button_throws_it_and_a_click_does()
+    {
+        var level = new IntakeLevel();
+        Run(level, 3);
+        level.Get<PickupArmrig>("BackpackPickup/Pickup").Pickup();
+        level.Get<HandPickUp>("BlueHandPickup/Pickup").PickupHand();
+        level.Get<HandPickUp>("RedHandPickup/Pickup").PickupHand();
+        // the red hand's switch animation runs first; a hand ignores its button mid-switch
+        Run(level, 150);
+        var blue = level.Get<LaunchHand>("Player/View/Camera/Rig/Arms/Backpack/Hand_Blue");
+        var battery = level.Scene.Find("Battery")!;
+        LookAt(level, battery.transform.Position, 2.3f, 90f);
+        Assert.Equal("Left/right mouse  fire hand at battery", Line(level));
+
+        // left click: the blue hand fastens on the battery; a second click brings it home with the battery
+        int f = level.World.Time.FrameCount;
+        level.World.InputBackend = ScriptedInput.FromJson($$"""{"events": [{"frame": {{f + 2}}, "press": "Mouse0", "hold": 3}, {"frame": {{f + 60}}, "press": "Mouse0", "hold": 3}]}""");
+        Assert.True(level.Host.StepUntil(() => blue.returned && blue.holdingbattery && blue.battery == battery && f + 70 < level.World.Time.FrameCount, 400),
+            $"the battery did not come home (returned {blue.returned}, holding {blue.holdingbattery})");
+
+        // wherever the view rests, the left button now throws; the right hand still fires on its own button
+        LookAt(level, new Vector3(5f, 1.6f, 56f), 3f, 90f);
+        Assert.Equal("Left mouse  throw battery", Line(level));
+        LookAt(level, level.Scene.Find("BayCrate")!.transform.Position, 4f, -60f);
+        Assert.Equal("Right mouse  fire hand at crate    Left mouse  throw battery", Line(level));
+
+        LookAt(level, new Vector3(5f, 1.6f, 56f), 3f, 90f);
+        f = level.World.Time.FrameCount;
+        level.World.InputBackend = ScriptedInput.FromJson($$"""{"events": [{"frame": {{f + 2}}, "press": "Mouse0", "hold": 3}]}""");
+        Run(level, 10);
+        Assert.False(blue.holdingbattery);
+        Assert.NotSame(blue.transform, battery.transform.Parent);
+        Assert.Equal("", Line(level));
+    }
+
+    [Theory]
+    // a hand fastened on the bay crate with the cables paid out: the notice names the hand and the button that brings
+    // it home; with cable to spare, or once it is home, nothing is said
+    [InlineData("Mouse0", false, -0.5f, "Cable at full length: left mouse brings the blue hand back")]
+    [InlineData("Mouse1", false, -0.5f, "Cable at full length: right mouse brings the red hand back")]
+    [InlineData("Mouse0", true, -0.5f, "Cable at full length: left fire button brings the blue hand back")]
+    [InlineData("Mouse1", false, 2f, "")]
+    public void A_fastened_hand_at_the_cable_s_full_length_is_named_with_the_button_that_frees_the_player(string button, bool touch, float spare, string line)
+    {
+        var level = new IntakeLevel();
+        Run(level, 3);
+        level.Get<PickupArmrig>("BackpackPickup/Pickup").Pickup();
+        level.Get<HandPickUp>("BlueHandPickup/Pickup").PickupHand();
+        level.Get<HandPickUp>("RedHandPickup/Pickup").PickupHand();
+        Run(level, 150);
+        var hand = level.Get<LaunchHand>(button == "Mouse0" ? "Player/View/Camera/Rig/Arms/Backpack/Hand_Blue" : "Player/View/Camera/Rig/Arms/Backpack/Hand_Red");
+        LookAt(level, level.Scene.Find("BayCrate")!.transform.Position, 4f, -60f);
+        int f = level.World.Time.FrameCount;
+        level.World.InputBackend = ScriptedInput.FromJson($$"""{"events": [{"frame": {{f + 2}}, "press": "{{button}}", "hold": 3}]}""");
+        Run(level, 40);
+        Assert.False(hand.returned || hand.CanReturn, "the hand did not fasten on the crate");
+        Assert.Equal("", Notice(level));
+
+        // a cable just that long: the player stands at its full length (or short of it by the spare)
+        var cables = hand.cableManager!;
+        cables.maxCableLength = cables.GetTotalCableLength() + spare;
+        if (touch) level.Get<MobileIcons>("Player").isMobile = true;
+        Run(level, 2);
+        Assert.Equal(line, Notice(level));
     }
 
     [Theory]

@@ -38,11 +38,11 @@ public class WorkshopsPromptTests
 
     [Theory]
     // the first door from close by: E opens it, and once open E closes it; the locked scanner door says nothing of E,
-    // only that a hand can be fired at it; from 3 m E does not reach, so neither does the prompt
+    // only that either hand can be fired at it; from 3 m E does not reach, so neither does the prompt
     [InlineData("DoorE", 1.4f, false, "E  open door")]
     [InlineData("DoorE", 1.4f, true, "E  close door")]
-    [InlineData("DoorScan", 1.4f, false, "Right mouse  fire hand at door")]
-    [InlineData("DoorE", 3.2f, false, "Right mouse  fire hand at door")]
+    [InlineData("DoorScan", 1.4f, false, "Left/right mouse  fire hand at door")]
+    [InlineData("DoorE", 3.2f, false, "Left/right mouse  fire hand at door")]
     public void A_door_in_reach_says_E_opens_or_closes_it(string door, float distance, bool open, string line)
     {
         var level = new WorkshopsLevel();
@@ -61,10 +61,11 @@ public class WorkshopsPromptTests
 
     [Theory]
     // the jump pad throws only for the rocket hand: with the red hand on and the rocket hand owned, the line says
-    // how to put it on; with the rocket hand on, which button fires it; without it, the red hand's button
+    // how to put it on; with the rocket hand on, only its button; without it, the pad is one more thing either hand
+    // fastens on
     [InlineData(true, "red", "2  select rocket hand")]
     [InlineData(true, "purple", "Right mouse  fire hand at jump pad")]
-    [InlineData(false, "red", "Right mouse  fire hand at jump pad")]
+    [InlineData(false, "red", "Left/right mouse  fire hand at jump pad")]
     public void At_the_jump_pad_the_line_asks_for_the_rocket_hand(bool owned, string selected, string line)
     {
         var level = new WorkshopsLevel();
