@@ -1,3 +1,4 @@
+using System.Numerics;
 using Longreach.Platform.Animation;
 using Longreach.Platform.Audio;
 using Longreach.Platform.Core;
@@ -15,6 +16,8 @@ namespace Longreach.devices;
 public class Door : Behaviour
 {
     public bool Locked;
+    // swing to whichever side the player is not on (the plain swing always goes to the frame's back)
+    public bool swingAwayFromPlayer;
     public Animator? animator;
     public AudioClip? openSFX;
     public AudioClip? closeSFX;
@@ -63,9 +66,19 @@ public class Door : Behaviour
     {
         if (Locked) return;
         bool wasOpen = animator != null && animator.GetBool("open");
+        if (!wasOpen && animator != null) animator.SetBool("away", swingAwayFromPlayer && OpensAway());
         animator?.SetBool("open", !wasOpen);
         var clip = wasOpen ? closeSFX : openSFX;
         if (clip is not null) audioSource?.PlayOneShot(clip, 1f);
+    }
+
+    // the plain swing goes to the frame's back (-z); a player on that side would be swept into the corner
+    // behind the slab, so the door then swings to the front instead
+    internal bool OpensAway()
+    {
+        if (animator == null || Camera.Main(World) is not { } camera) return false;
+        var frame = animator.gameObject.transform;
+        return Vector3.Dot(camera.transform.Position - frame.Position, frame.Forward) < 0f;
     }
 
     /// <summary>Locks the door: neither the key nor a hand moves it until <see cref="Unlock"/>.</summary>

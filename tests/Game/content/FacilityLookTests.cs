@@ -1,3 +1,4 @@
+using Longreach.devices;
 using System.Numerics;
 using Longreach.Platform.Content;
 using Longreach.Platform.Content.Procedural;
@@ -142,5 +143,55 @@ public sealed class FacilityLookTests
         // the lamp is looks only
         Assert.Empty(red.GetComponentsInChildren<Collider>(true));
         Assert.Empty(green.GetComponentsInChildren<Collider>(true));
+    }
+
+    [Theory]
+    // the devices open these doors through the door's animator, not its own power: the lamp still turns green
+    [InlineData("DoorCard", "reader")]
+    [InlineData("DoorCode", "keypad")]
+    [InlineData("DoorPlate", "plate")]
+    [InlineData("DoorGear", "slot")]
+    public void A_workshops_door_shows_green_once_its_device_opened_it(string door, string device)
+    {
+        var world = GameWorld.Create(Levels());
+        world.Log.Sink = null;
+        var host = new HeadlessHost(world);
+        var scene = GameWorld.Start(world, Levels("workshops.scene.json"));
+        host.Step();
+        var red = scene.Find($"{door}/RedLight")!;
+        var green = scene.Find($"{door}/GreenLight")!;
+        Assert.True(red.ActiveSelf && !green.ActiveSelf, "a shut door should show red");
+        PowerActivator Power(string name) => scene.Find(name)!.GetComponent<PowerActivator>()!;
+        switch (device)
+        {
+            case "reader": Power("CardReader").Activate(); break;
+            case "plate": Power("Plate").Activate(); break;
+            case "slot": Power("GearSlot").Activate(); break;
+            case "keypad":
+                var keypad = scene.Find("Keypad")!.GetComponent<Keypad>()!;
+                keypad.Code = keypad.CorrectCode;
+                scene.Find("Keypad/Check")!.GetComponent<CheckCode>()!.Check();
+                break;
+        }
+        host.Step(2);
+        Assert.True(scene.Find(door)!.GetComponent<Longreach.Platform.Animation.Animator>()!.GetBool("open"), "the device should open the door");
+        Assert.True(green.ActiveSelf && !red.ActiveSelf, $"{door} is open and should show green");
+    }
+
+    [Fact]
+    public void A_hatch_door_shows_red_while_locked_and_green_once_its_scanner_frees_it()
+    {
+        var world = GameWorld.Create(Levels());
+        world.Log.Sink = null;
+        var host = new HeadlessHost(world);
+        var scene = GameWorld.Start(world, Levels("workshops.scene.json"));
+        host.Step();
+        bool Green(string door) => scene.Find($"{door}/Lamp")!.ActiveSelf && !scene.Find($"{door}/LampLocked")!.ActiveSelf;
+        bool Red(string door) => !scene.Find($"{door}/Lamp")!.ActiveSelf && scene.Find($"{door}/LampLocked")!.ActiveSelf;
+        Assert.True(Green("DoorE"), "the entry door opens with E and should show green");
+        Assert.True(Red("DoorScan"), "the locked scanner door should show red");
+        scene.Find("Scanner")!.GetComponent<PowerActivator>()!.Activate();
+        host.Step();
+        Assert.True(Green("DoorScan"), "the scanner freed the door, which should show green");
     }
 }
