@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Longreach.hands;
 using Longreach.Platform.Core;
-using Longreach.Platform.Input;
 
 namespace Longreach.Bench.Game;
 
@@ -27,15 +25,8 @@ public class WorkshopsBench
         world.Log.Sink = null;
         var scene = GameWorld.Start(world, Path.Combine(_levels, "workshops.scene.json"));
         _host = new HeadlessHost(world);
-        // found before it flies: a fired hand leaves the player's hierarchy
-        var red = scene.Find("Player/View/Camera/Rig/Arms/Backpack/Hand_Red")!.GetComponent<LaunchHand>()!;
-        world.InputBackend = new ScriptedInput(Path.Combine(_levels, "input", "workshops-playthrough.json"));
-        // the script fires the right hand at the gear near frame 2940 and calls it home near 3080
-        _host.Step(3000);
-        world.InputBackend = ScriptedInput.FromJson("[]");
-        _host.Step(10);
-        if (red.returned || red.CableSim is not { isActive: true } || red.handTransform?.Parent?.gameObject.Name != "Gear")
-            throw new InvalidOperationException("the level is not at its busiest: the right hand is not hanging on the gear");
+        // followed until the hand hangs on the gear, so the moment survives a re-planned script
+        LevelBusiestMoments.Reach("workshops", world, scene, _levels, n => _host.Step(n));
     }
 
     [Benchmark]
