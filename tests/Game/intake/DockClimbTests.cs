@@ -61,15 +61,15 @@ public class DockClimbTests
         return crate;
     }
 
-    // stand `back` metres clear of the crate's near side facing the ledge, hold W, and press Space a stride from it;
+    // stand `back` metres clear of the crate's near side and `aside` off its middle, facing the ledge, hold W, and press Space a stride from it;
     // then, as a player does, press Space again each time they stand still on something, a few times at most
-    private static string Climb(IntakeLevel level, int fps, Rigidbody crate, float back)
+    private static string Climb(IntakeLevel level, int fps, Rigidbody crate, float back, float aside)
     {
         var body = Body(level);
         var c = crate.Position;
-        Place(level, c.X, c.Z - 0.5f - 1.1f - back);
+        Place(level, c.X + aside, c.Z - 0.5f - 1.1f - back);
         level.Host.Step(fps / 4);
-        Face(level, new Vector3(c.X, 1.6f, 30f));
+        Face(level, new Vector3(c.X + aside, 1.6f, 30f));
         level.Host.SetInput(ScriptedInput.FromJson(Script(level.World.Time.FrameCount + 1, ("W", 6 * fps))));
         int jumps = 0, standing = 0;
         bool onCrate = false;
@@ -92,7 +92,7 @@ public class DockClimbTests
             }
         }
         var end = body.Position;
-        return $"from {back} m back at {fps} fps (crate at {c}), {jumps} jumps: " +
+        return $"from {back} m back, {aside} m aside at {fps} fps (crate at {c}), {jumps} jumps: " +
                (onCrate ? $"got onto the crate but not the ledge, ended at {end}" : $"never stood on the crate, ended at {end}");
     }
 
@@ -110,13 +110,14 @@ public class DockClimbTests
     public void After_a_pull_W_and_Space_climb_onto_the_ledge(float x, float z, int fps)
     {
         var failures = new List<string>();
-        foreach (float back in new[] { 0.4f, 1.5f })
+        // straight at the crate's middle, and a third of a metre off it either way, as a player lines up by eye
+        foreach (var (back, aside) in new[] { (0.4f, 0f), (1.5f, 0f), (0.6f, 0.35f), (0.6f, -0.35f) })
         {
             var level = new IntakeLevel();
             Start(level, fps);
             var crate = Pull(level, fps, x, z);
             Assert.True(crate.Position.Y < 0.6f, $"the crate did not come down from the shelf: {crate.Position}");
-            string failed = Climb(level, fps, crate, back);
+            string failed = Climb(level, fps, crate, back, aside);
             if (failed != "") failures.Add(failed);
         }
         Assert.True(failures.Count == 0, $"pulled from ({x}, {z}): " + string.Join("; ", failures));
