@@ -67,12 +67,12 @@ internal static class LevelBusiestMoments
         for (int i = 0; i < most && !there(); i++) step(1);
     }
 
-    // a chase in the pump hall with the den's largest wave out: the player is carried round a 3.5 m circle faster
+    // a chase in the pump hall with the den's largest wave out: the player is carried round a 4.5 m circle faster
     // than they run and keeps looking at the monster, so it and the creatures stay close and in view
     private static Action LowerLevel(World world, Scene scene, Action<int> step)
     {
         var centre = new Vector3(0f, 0.1f, 12f);
-        const float radius = 3.5f, speed = 7f;
+        const float radius = 4.5f, speed = 7f;
         world.InputBackend = ScriptedInput.FromJson("[]");
         var player = scene.Find("Player")!.transform;
         var controller = player.gameObject.GetComponent<player.RigidboyPlayerController>()!;
@@ -80,7 +80,8 @@ internal static class LevelBusiestMoments
         var monster = scene.Find("Monster")!.GetComponent<LurkerAI>()!;
         monster.GetComponent<Longreach.Platform.Navigation.NavMeshAgent>()!.Warp(new Vector3(-6.5f, 0f, 18.5f));
         var spawner = scene.Find("Spawner")!.GetComponent<SpawnCritters>()!;
-        var template = GameWorld.Levels(world).Template("creatures/Critter");
+        // the den's own creature
+        var template = spawner.enemyPrefabs[0]!;
         for (int i = 0; i < spawner.maxSpawn; i++)
             scene.Instantiate(template, centre + new Vector3(-1.5f + 0.75f * i, 0f, -1f), Quaternion.Identity);
         float angle = 0f;

@@ -9,9 +9,9 @@ namespace Longreach.Bench.Game;
 
 /// <summary>
 /// The lower level: one whole headless frame (1/60 s) at its busiest, and its load time. The busiest moment is a
-/// chase in the pump hall with a full wave out: the player is carried round a 3.5 m circle in the middle of the hall
-/// at 7 m/s, the monster runs after them on its navigation mesh, and five creatures from the shipped template (the
-/// den's largest wave) run at them too. Both are slower than the player, so each settles on an inner circle close
+/// chase in the pump hall with a full wave out: the player is carried round a 4.5 m circle in the middle of the hall
+/// at 7 m/s, the monster runs after them on its navigation mesh, and the den's largest wave of its own creatures runs
+/// at them too. Both are slower than the player, so each settles on an inner circle close
 /// behind, in sight and never catching up: every measured frame does the same work, with every lamp flickering and
 /// the hall's sounds playing. The load is the scene file read, built and woken into a fresh world.
 /// </summary>
@@ -20,7 +20,7 @@ namespace Longreach.Bench.Game;
 public class LowerLevelBench
 {
     private static readonly Vector3 Centre = new(0f, 0.1f, 12f);
-    private const float Radius = 3.5f, Speed = 7f;
+    private const float Radius = 4.5f, Speed = 7f;
 
     private HeadlessHost _host = null!;
     private string _levels = null!;
@@ -28,6 +28,7 @@ public class LowerLevelBench
     private LurkerAI _monster = null!;
     private PipkinAI[] _wave = [];
     private float _angle;
+    private int _waveSize;
 
     [GlobalSetup]
     public void Setup()
@@ -45,8 +46,10 @@ public class LowerLevelBench
         // it starts up the hall, on the circle; from the hall's north-west corner it comes at the player from outside it
         _monster.GetComponent<Longreach.Platform.Navigation.NavMeshAgent>()!.Warp(new Vector3(-6.5f, 0f, 18.5f));
         var spawner = scene.Find("Spawner")!.GetComponent<SpawnCritters>()!;
-        var template = GameWorld.Levels(world).Template("creatures/Critter");
-        for (int i = 0; i < spawner.maxSpawn; i++)
+        // the den's own creature and its largest wave
+        var template = spawner.enemyPrefabs[0]!;
+        _waveSize = spawner.maxSpawn;
+        for (int i = 0; i < _waveSize; i++)
             scene.Instantiate(template, Centre + new Vector3(-1.5f + 0.75f * i, 0f, -1f), Quaternion.Identity);
         for (int i = 0; i < 60 * 20 && _monster.currentState != LurkerAI.State.Chase; i++) Frame();
         // settle into the circling chase
@@ -67,7 +70,7 @@ public class LowerLevelBench
     {
         if (_monster.currentState != LurkerAI.State.Chase)
             throw new InvalidOperationException($"the monster is not chasing but in {_monster.currentState}");
-        if (_wave.Length != 5 || _wave.Any(c => c.currentState != PipkinAI.State.Chase || !c.gameObject.ActiveInHierarchy))
+        if (_wave.Length != _waveSize || _wave.Any(c => c.currentState != PipkinAI.State.Chase || !c.gameObject.ActiveInHierarchy))
             throw new InvalidOperationException("the wave is not all chasing: " + string.Join(",", _wave.Select(c => c.currentState)));
     }
 
