@@ -54,6 +54,29 @@ public class QuickWheelTests
         Assert.Equal(expected is null, r.F.Player.canSwitch);
     }
 
+    // the wheel opens with the pointer wherever the locked cursor's look left it (below the centre here)
+    [Theory]
+    [InlineData(null, null)]            // let go without moving: the hand stays
+    [InlineData(0f, null)]              // the freed cursor comes back to the centre: nothing chosen
+    [InlineData(-210f, "purple")]       // moved on down: the lower slot
+    [InlineData(200f, "red")]           // moved up: the top slot
+    public void Only_a_pointer_moved_since_the_wheel_opened_chooses(float? movedToY, string? expected)
+    {
+        var (r, wheel) = Make("red", "purple");
+        var input = r.F.Host.World.Input;
+        var centre = input.ScreenSize * 0.5f;
+        input.SetMousePosition(centre + new Vector2(0, -200));
+        wheel.gameObject.SetActive(true);
+        r.F.Host.Step(2);
+        if (movedToY is { } y)
+        {
+            input.SetMousePosition(centre + new Vector2(0, y));
+            r.F.Host.Step(2);
+        }
+        wheel.gameObject.SetActive(false);
+        Assert.Equal(expected, r.F.Player.handtoSwitch);
+    }
+
     [Fact]
     public void A_rebound_jump_key_lifts_the_body_and_the_old_one_does_not()
     {
