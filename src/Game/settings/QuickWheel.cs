@@ -27,17 +27,16 @@ public class QuickWheel : Behaviour
     internal readonly List<int> shown = new();
     /// <summary>Index of the kind under the pointer, or −1.</summary>
     internal int highlighted = -1;
-    // where the pointer was when the wheel opened: the cursor was locked until then, so that reading is stale
-    // (anywhere the look left it) and chooses nothing; only a pointer that has moved since can choose
-    private Vector2 openedAt;
-    private bool pointerMoved;
+    // the pointer read while the wheel opens is stale: where the locked look left it, then where the cursor was
+    // before the lock; the window brings the freed pointer to the centre, and only from there can it choose
+    private bool armed;
 
     protected override void OnEnable()
     {
         shown.Clear();
         highlighted = -1;
-        openedAt = World.Input.MousePosition;
-        pointerMoved = false;
+        armed = false;
+        World.Cursor.RequestCentre();
         for (int i = 0; i < slots.Length; i++)
         {
             bool owned = player != null && i < RigidboyPlayerController.HandKinds.Length && player!.Owns(RigidboyPlayerController.HandKinds[i]);
@@ -55,9 +54,9 @@ public class QuickWheel : Behaviour
 
     protected override void Update()
     {
-        var pointer = World.Input.MousePosition;
-        if (pointer != openedAt) pointerMoved = true;
-        highlighted = pointerMoved ? KindAt(pointer - World.Input.ScreenSize * 0.5f) : -1;
+        var offset = World.Input.MousePosition - World.Input.ScreenSize * 0.5f;
+        if (offset.Length() < deadZone) armed = true;
+        highlighted = armed ? KindAt(offset) : -1;
         Paint();
     }
 

@@ -33,7 +33,7 @@ public sealed class ControlsPageLayoutTests : IInputBackend, IDisposable
     [InlineData(1024, 600)]
     [InlineData(800, 600)]
     [InlineData(1920, 1080)]
-    public void Every_action_s_row_and_key_box_lie_on_screen_apart_from_each_other_and_the_reset_button(int width, int height)
+    public void Every_action_s_row_and_key_box_lie_on_screen_apart_from_each_other_and_the_reset_line(int width, int height)
     {
         var world = GameWorld.Create(Path.Combine(AppContext.BaseDirectory, "levels"));
         world.Log.Sink = null;
@@ -56,7 +56,9 @@ public sealed class ControlsPageLayoutTests : IInputBackend, IDisposable
         var page = scene.Find(Box + "/Controls")!.GetComponent<ControlsPage>()!;
         Assert.Equal(KeyBindings.All, page.rows.Select(r => r.Action));
         var reset = scene.Find(Box + "/Controls/Reset")!.GetComponent<RectTransform>()!.GetScreenRect();
+        var hint = scene.Find(Box + "/Controls/Hint")!.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(Inside(reset, screen), $"reset button {reset} off a {width}x{height} screen");
+        Assert.True(Inside(hint, screen), $"hint {hint} off a {width}x{height} screen");
         var placed = new List<(GameAction Action, Rect Row)>();
         foreach (var row in page.rows)
         {
@@ -65,7 +67,7 @@ public sealed class ControlsPageLayoutTests : IInputBackend, IDisposable
             Assert.True(Inside(rowRect, screen), $"{row.Action} row {rowRect} off a {width}x{height} screen");
             Assert.True(Inside(key, screen), $"{row.Action} key box {key} off a {width}x{height} screen");
             Assert.True(key.Height >= 12f, $"{row.Action} key box {key} too small to read");
-            Assert.False(Overlap(rowRect, reset), $"{row.Action} row {rowRect} under the reset button");
+            Assert.False(Overlap(rowRect, reset) || Overlap(rowRect, hint), $"{row.Action} row {rowRect} under the reset button or the hint");
             foreach (var (other, r) in placed) Assert.False(Overlap(rowRect, r), $"{row.Action} row overlaps {other}");
             placed.Add((row.Action, rowRect));
         }
