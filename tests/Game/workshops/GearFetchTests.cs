@@ -1,8 +1,10 @@
 using System.Numerics;
 using Longreach.hands;
+using Longreach.Platform.Core;
 using Longreach.Platform.Input;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
+using Longreach.Platform.Ui;
 using Longreach.player;
 
 namespace Longreach.Tests.Game.workshops;
@@ -46,6 +48,11 @@ public class GearFetchTests
         var stood = body.Position;
         Aim(level, controller, gearBody.Position);
         Run(level, 2);
+        // seen and aimed at from the floor: the view ray reaches the gear and the prompt names it
+        var eye = Camera.Main(level.World)!.transform.Position;
+        Assert.True(level.World.Physics.Raycast(eye, Vector3.Normalize(gearBody.Position - eye), out var seen, 20f));
+        Assert.Same(gear, seen.Collider.gameObject);
+        Assert.Contains("fire hand at gear", Line(level));
 
         int f = level.World.Time.FrameCount;
         // fired, then the button pressed again and held 4 s
@@ -66,5 +73,31 @@ public class GearFetchTests
         Run(level, 120);
         Assert.True(left.returned, "the hand did not come home");
         Assert.Same(left.handTransform, gear.transform.Parent);
+
+        // carried: the line says the throw; aimed at the slot, that the throw puts it in
+        Aim(level, controller, new Vector3(gearBody.Position.X, 6.5f, 54f));
+        Run(level, 2);
+        Assert.Contains("Left mouse  throw gear", Line(level));
+        Assert.DoesNotContain("into slot", Line(level));
+        Aim(level, controller, level.Scene.Find("GearSlot")!.transform.Position);
+        Run(level, 2);
+        Assert.Contains("Left mouse  throw gear into slot", Line(level));
+    }
+
+    private static string Line(WorkshopsLevel level) => level.Get<Text>("Player/HUD/Prompt").text;
+
+    // the loose gear is drawn as its box stands, so what the player sees is what a hand hits
+    [Fact]
+    public void The_loose_gear_is_drawn_in_the_shape_of_its_box()
+    {
+        var level = new WorkshopsLevel();
+        var gear = level.Scene.Find("Gear")!;
+        var vertices = gear.GetComponent<MeshFilter>()!.Mesh!.Vertices;
+        Assert.NotEmpty(vertices);
+        var min = vertices.Aggregate(Vector3.Min);
+        var max = vertices.Aggregate(Vector3.Max);
+        var size = gear.GetComponent<BoxCollider>()!.Size;
+        var drawn = max - min;
+        Assert.True(Vector3.Distance(drawn, size) < 0.06f, $"drawn {drawn}, box {size}");
     }
 }
