@@ -258,6 +258,10 @@ public class LurkerAI : Behaviour
     {
         if (player == null || visionOrigin == null) return false;
         var eye = visionOrigin.Position;
+        // a head pushed into a wall would look out of its far side: from inside a wall it sees nothing
+        var neck = new Vector3(transform.Position.X, eye.Y, transform.Position.Z);
+        if (World.Physics.Linecast(neck, eye, out var inWall, visionMask, QueryTriggers.Ignore) && !inWall.GameObject.CompareTag("Player"))
+            return false;
         var dir = player.Position + Vector3.UnitY - eye;
         float distance = dir.Length();
         if (distance > visionRange) return false;

@@ -7,12 +7,23 @@ using Longreach.player;
 
 namespace Longreach.Tests.Game.lower;
 
-// A player who reacts to "IT HAS SEEN YOU" and sprints to the nearest hiding place gets there before the monster
-// and is lost by it; without its pause before the run, some of the same sprints end in a catch.
+// A player who reacts to "IT HAS SEEN YOU" and runs for the nearest hiding place gets there before the monster and
+// is lost by it; without its pause before the run, a player who only walks is caught on the way.
 public class LowerLevelChaseTests
 {
     // where the chase starts (player, monster) and the way to the hiding place, behind its cover
-    public static TheoryData<string> Spots => new() { "source", "receiver", "hall mouth", "corridor" };
+    private static readonly string[] Names = ["source", "receiver", "hall mouth", "corridor"];
+
+    // every spot, sprinting and at a plain walk (a player who only holds forward)
+    public static TheoryData<string, bool> Runs
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var n in Names) { data.Add(n, true); data.Add(n, false); }
+            return data;
+        }
+    }
 
     private static (Vector2 player, Vector2 monster, Vector2[] path) Spot(string name) => name switch
     {
@@ -23,10 +34,11 @@ public class LowerLevelChaseTests
         _ => throw new ArgumentException(name),
     };
 
-    private const float Reaction = 0.3f;
+    // the time a new player takes to read the line, look round and set off
+    private const float Reaction = 1.5f;
 
     /// <summary>Runs the chase from a spot; true when the monster caught the player.</summary>
-    private static bool Sprint(string name, float? chaseDelay, out string detail)
+    private static bool Run(string name, bool sprint, float? chaseDelay, out string detail)
     {
         var (start, at, path) = Spot(name);
         var level = new LowerLevel();
@@ -60,8 +72,10 @@ public class LowerLevelChaseTests
         Assert.True(monster.currentState == LurkerAI.State.Chase, $"{name}: the monster never saw the player");
 
         // the controller's own sprint: from walking pace toward the sprint pace at its acceleration
-        float speed = controller.moveSpeed, top = controller.moveSpeed * controller.sprintMultiplier;
+        float speed = controller.moveSpeed, top = sprint ? controller.moveSpeed * controller.sprintMultiplier : controller.moveSpeed;
         int next = 0;
+        float closest = float.MaxValue, fastest = 0f;
+        var last = monster.currentState; string log = "";
         for (int f = 0; f < 15 * 60; f++)
         {
             if (f * dt >= Reaction && next < path.Length)
@@ -75,6 +89,9 @@ public class LowerLevelChaseTests
             }
             Put(p);
             level.Host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(monster.transform.Position, p));
+            fastest = MathF.Max(fastest, agent.velocity.Length());
+            if (monster.currentState != last) { last = monster.currentState; log += $" {f * dt:0.0}s {last} eye=({monster.visionOrigin!.Position.X:0.00},{monster.visionOrigin.Position.Y:0.00},{monster.visionOrigin.Position.Z:0.00}) m=({monster.transform.Position.X:0.0},{monster.transform.Position.Z:0.0}) p=({p.X:0.0},{p.Z:0.0});"; }
             if (!level.Running || monster.currentState == LurkerAI.State.Jumpscare)
             {
                 detail = $"{name}: caught {f * dt:0.0} s into the run at ({p.X:0.0}, {p.Z:0.0})";
@@ -82,23 +99,24 @@ public class LowerLevelChaseTests
             }
         }
         Assert.True(card.ActiveSelf, $"{name}: the run ended at ({p.X:0.0}, {p.Z:0.0}), not hidden");
-        Assert.NotEqual(LurkerAI.State.Chase, monster.currentState);
-        detail = $"{name}: hidden, the monster is in {monster.currentState}";
+        // hidden and lost: it no longer chases (nor sees through the wall by the hiding place)
+        Assert.True(monster.currentState != LurkerAI.State.Chase, $"{name}:{log}");
+        detail = $"{name}: hidden, the monster is in {monster.currentState}, came within {closest:0.0} m, ran at up to {fastest:0.0} m/s";
         return false;
     }
 
     [Theory]
-    [MemberData(nameof(Spots))]
-    public void A_player_who_sprints_to_the_nearest_hiding_place_when_the_chase_starts_is_not_caught(string spot)
+    [MemberData(nameof(Runs))]
+    public void A_player_who_runs_for_the_nearest_hiding_place_when_the_chase_starts_is_not_caught(string spot, bool sprint)
     {
-        bool caught = Sprint(spot, null, out var detail);
+        bool caught = Run(spot, sprint, null, out var detail);
         Assert.False(caught, detail);
     }
 
     [Fact]
-    public void Without_the_pause_before_the_run_the_same_sprints_end_in_a_catch()
+    public void Without_the_pause_before_the_run_a_walking_player_is_caught_on_the_way()
     {
-        var caught = Spots.Select(row => (string)row[0]).Where(s => Sprint(s, 0f, out _)).ToList();
-        Assert.NotEmpty(caught);
+        var runs = Names.Select(s => (caught: Run(s, false, 0f, out var detail), detail)).ToList();
+        Assert.True(runs.Any(r => r.caught), string.Join(" | ", runs.Select(r => r.detail)));
     }
 }
