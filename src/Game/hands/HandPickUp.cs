@@ -49,21 +49,24 @@ public class HandPickUp : Behaviour
         if (HandKinds.Of(handToGive) is { } kind)
         {
             kind.SetOwned(m, true);
-            if (kind.Selectable) Switch(p, kind.Name);
+            if (kind.Selectable && Switch(p, kind.Name) && GetComponent<UseLabel>() is { noticeOn.Length: > 0 } label)
+                label.notice = label.noticeOn;
             else Bluehand?.SetActive(true);
         }
         if (handToGive != HandType.Blue && p != null && p.CanSwitchHands()) p.playeranimations?.SetBool("switch", true);
         gameObject.SetActive(false);
     }
 
-    private static void Switch(RigidboyPlayerController? p, string name)
+    // true when the new hand was put on the right side
+    private static bool Switch(RigidboyPlayerController? p, string name)
     {
-        if (p == null) return;
+        if (p == null) return false;
         p.UpdateHandButtons();
         // a hand out on its cable or carrying a battery must not be swapped away by the animation
-        if (!p.CanSwitchHands()) return;
+        if (!p.CanSwitchHands()) return false;
         p.handtoSwitch = name;
         p.playeranimations?.SetTrigger("Switch");
         p.MobileSwitch(name);
+        return true;
     }
 }

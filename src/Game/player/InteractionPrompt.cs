@@ -53,9 +53,18 @@ public partial class InteractionPrompt : Behaviour
     /// <summary>Shows a short confirmation in the notice line.</summary>
     public void ShowNotice(string text)
     {
-        if (notice == null || text.Length == 0) return;
+        if (notice == null || text.Length == 0 || !enabled) return;
         notice.text = text;
         noticeLeft = noticeTime;
+    }
+
+    /// <summary>Clears the prompt and notice lines and keeps them clear (the ending's text stands alone).</summary>
+    public void Hush()
+    {
+        if (prompt != null) prompt.text = "";
+        if (notice != null) notice.text = "";
+        noticeLeft = 0f;
+        enabled = false;
     }
 
     protected override void LateUpdate()

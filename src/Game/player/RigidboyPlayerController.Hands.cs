@@ -54,7 +54,13 @@ public partial class RigidboyPlayerController
         pendingSwitch = GetCurrentHand() == kind ? null : kind;
         if (pendingSwitch is null) return;
         pendingSince = World.Time.Time;
-        GetComponentInChildren<InteractionPrompt>()?.ShowNotice($"Call the hand home first: the {DisplayName(kind)} comes out once it is back");
+        // named by the button that calls it, so the player knows which click to make
+        LaunchHand? away = null;
+        foreach (var h in allLaunchHands)
+            if (h != null && h.gameObject.ActiveInHierarchy && !h.returned && h.Hand is "Left" or "Right") { away = h; break; }
+        string call = away is null ? "Call the hand home first"
+            : $"{InteractionPrompt.ButtonName(away, away.mobileIcons != null && away.mobileIcons.isMobile)} calls the hand home first";
+        GetComponentInChildren<InteractionPrompt>()?.ShowNotice($"{call}: the {DisplayName(kind)} comes out once it is back");
     }
 
     private static string DisplayName(string kind) => kind switch

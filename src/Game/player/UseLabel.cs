@@ -13,4 +13,8 @@ public class UseLabel : Behaviour
     public string action = "use";
     /// <summary>Shown briefly after the object was used and went away; empty shows nothing.</summary>
     public string notice = "";
+    /// <summary>Shown in place of the notice when taking a hand also put it on the player's right side (a hand that
+    /// was out on its cable leaves it where it was, and the notice then says which key selects it); empty keeps the
+    /// notice.</summary>
+    public string noticeOn = "";
 }

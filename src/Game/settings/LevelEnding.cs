@@ -28,6 +28,8 @@ public class LevelEnding : Behaviour
         // the walk ends here: the player stands while the message is read
         if (other.GetComponent<RigidboyPlayerController>() is { } controller) controller.CanMove = false;
         body.Velocity = System.Numerics.Vector3.Zero;
+        // nothing of the play's own lines over the ending's words
+        other.GetComponentInChildren<InteractionPrompt>(includeInactive: true)?.Hush();
         message?.SetActive(true);
     }
 

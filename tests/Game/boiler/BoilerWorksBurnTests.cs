@@ -4,6 +4,7 @@ using Longreach.hands;
 using Longreach.Platform.Input;
 using Longreach.Platform.Physics;
 using Longreach.Platform.Rendering;
+using Longreach.Platform.Ui;
 using Longreach.player;
 
 namespace Longreach.Tests.Game.boiler;
@@ -111,6 +112,8 @@ public class BoilerWorksBurnTests
         // 4 with the green hand still out, then the click that calls it home
         Press(level, "4");
         Assert.Equal("green", controller.GetCurrentHand());
+        // the notice says which click calls the fastened hand home
+        Assert.StartsWith("Right mouse calls the hand home first", level.Get<Text>("Player/HUD/Notice").text);
         Press(level, "Mouse1");
         Wait(level, 1f);
         Assert.True(green.returned);

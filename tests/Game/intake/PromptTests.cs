@@ -43,7 +43,8 @@ public class PromptTests
     [InlineData("BackpackPickup/Pickup", false, 90f, "E  take backpack", "Backpack taken: hands fit on it now")]
     [InlineData("BlueHandPickup/Pickup", true, 0f, "E  take blue hand", "Blue hand taken: left mouse fires it")]
     [InlineData("BlueHandPickup/Pickup", true, -135f, "E  take blue hand", "Blue hand taken: left mouse fires it")]
-    [InlineData("ConductiveHandPickup/Pickup", true, 45f, "E  take conductive hand", "Conductive hand taken: select it with 4")]
+    // taking it puts it on the right side, and the notice says so rather than naming the key to select it
+    [InlineData("ConductiveHandPickup/Pickup", true, 45f, "E  take conductive hand", "Conductive hand taken: it is on your right hand now")]
     public void A_pickup_from_two_metres_is_named_with_its_key_and_confirmed_when_taken(string path, bool backpackFirst, float bearing, string line, string notice)
     {
         var level = new IntakeLevel();
@@ -66,6 +67,26 @@ public class PromptTests
         // the notice goes after a few seconds
         Run(level, 200);
         Assert.Equal("", Notice(level));
+    }
+
+    [Fact]
+    public void A_hand_taken_while_the_right_hand_is_out_is_not_put_on_and_the_notice_names_its_key()
+    {
+        var level = new IntakeLevel();
+        Run(level, 3);
+        level.Get<PickupArmrig>("BackpackPickup/Pickup").Pickup();
+        level.Get<HandPickUp>("RedHandPickup/Pickup").PickupHand();
+        Run(level, 30);
+        var controller = level.Get<RigidboyPlayerController>("Player");
+        // the red hand out on its cable: the switch must wait
+        controller.redcable!.isActive = true;
+        var pickup = level.Scene.Find("ConductiveHandPickup/Pickup")!;
+        LookAt(level, pickup.transform.Position, 2.3f, 45f);
+        level.World.InputBackend = ScriptedInput.FromJson($$"""{"events": [{"frame": {{level.World.Time.FrameCount + 2}}, "press": "E", "hold": 2}]}""");
+        Run(level, 6);
+        Assert.False(pickup.ActiveInHierarchy, "the conductive hand was not taken");
+        Assert.Equal("Conductive hand taken: select it with 4", Notice(level));
+        Assert.NotEqual("conductive", controller.handtoSwitch);
     }
 
     [Fact]

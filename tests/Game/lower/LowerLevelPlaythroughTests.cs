@@ -2,6 +2,7 @@ using Longreach.creatures;
 using Longreach.devices;
 using Longreach.hands;
 using Longreach.Platform.Input;
+using Longreach.Platform.Ui;
 
 namespace Longreach.Tests.Game.lower;
 
@@ -27,6 +28,9 @@ public class LowerLevelPlaythroughTests
         var ending = LowerLevel.Root(level.Scene, "EndingCanvas");
         var player = level.Scene.Find("Player")!;
         var flares = new HashSet<PipkinAI>();
+        var promptLine = level.Get<Text>("Player/HUD/Prompt");
+        var noticeLine = level.Get<Text>("Player/HUD/Notice");
+        string overEnding = "";
 
         // everything starts shut: the door unpowered, no wave, no launcher, the ending hidden
         Assert.False(door.powered || socket.powered || spawner.IsActive || hands.hasPressureHand || ending.ActiveSelf);
@@ -60,10 +64,14 @@ public class LowerLevelPlaythroughTests
             Saw("den quiet", spawner.IsQuiet, frames);
             Saw("battery seated", socket.powered, frames);
             Saw("ending shown", ending.ActiveSelf, frames);
+            // the ending's words stand alone: no prompt or notice drawn over them
+            if (ending.ActiveSelf && overEnding.Length == 0 && promptLine.text.Length + noticeLine.text.Length > 0)
+                overEnding = promptLine.text + " | " + noticeLine.text;
         }
 
         Assert.True(frames < 6600, $"the level was not left; the bot got as far as {player.transform.Position} having seen {string.Join(", ", seen.Keys)}");
         Assert.False(everCaught);
+        Assert.True(overEnding.Length == 0, $"drawn over the ending: {overEnding}");
         Assert.Equal(0, level.World.SceneFlow.ActiveBuildIndex); // the last level returns to the menu
         Assert.Equal(4, index);
         string[] order =
