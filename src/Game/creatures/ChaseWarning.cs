@@ -7,8 +7,8 @@ namespace Longreach.creatures;
 
 /// <summary>
 /// Puts the monster on the notice line for a player who cannot hear it: a line when it comes within
-/// <see cref="nearDistance"/> (again only once it has gone a little further off), one only once it is patrolling away (not searching, standing or heading back), and
-/// one the moment it starts a chase.
+/// <see cref="nearDistance"/> (again only once it has gone a little further off), one once it is well off and
+/// patrolling away (never while it stands, searches or heads back), and one the moment it starts a chase.
 /// </summary>
 public class ChaseWarning : Behaviour
 {
