@@ -27,6 +27,7 @@ public static class ProceduralMeshes
         ["pole"] = PropMeshes.Pole,
         ["battery"] = PropMeshes.Battery,
         ["gear"] = PropMeshes.Gear,
+        ["gear-standing"] = PropMeshes.GearStanding,
         ["crate"] = PropMeshes.Crate,
         ["lurker_body"] = CreatureMeshes.Body,
         ["lurker_head"] = CreatureMeshes.Head,

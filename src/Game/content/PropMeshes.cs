@@ -223,6 +223,17 @@ public static class PropMeshes
         return b.Build(name);
     }
 
+    /// <summary>The gear of <see cref="Gear"/> stood on its edge, in the xy plane (its axle along z), as a loose
+    /// gear's box stands; origin at its centre.</summary>
+    public static MeshData GearStanding(string name)
+    {
+        var b = new MeshBuilder();
+        b.At(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        MeshShapes.Gear(b, Vector3.Zero, 0.07f, 0.16f, 0.2f, 12, 0.05f);
+        MeshShapes.Tube(b, Vector3.Zero, 0.035f, 0.07f, 0.08f, 20);
+        return b.Build(name);
+    }
+
     /// <summary>A 1 m wooden crate: a core with framed edges and a diagonal brace on each side; origin at its centre.</summary>
     public static MeshData Crate(string name)
     {

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Longreach.Platform.Core;
+using Longreach.Platform.Navigation;
 using Longreach.player;
 
 namespace Longreach.creatures;
 
 /// <summary>
 /// Puts the monster on the notice line for a player who cannot hear it: a line when it comes within
-/// <see cref="nearDistance"/> (again only once it has gone a little further off), one as it goes off again, and
-/// one the moment it starts a chase.
+/// <see cref="nearDistance"/> (again only once it has gone a little further off), one once it is well off and
+/// patrolling away (never while it stands, searches or heads back), and one the moment it starts a chase.
 /// </summary>
 public class ChaseWarning : Behaviour
 {
@@ -44,11 +45,22 @@ public class ChaseWarning : Behaviour
             near = true;
             if (state != LurkerAI.State.Chase) Show(nearText);
         }
-        else if (near && d > nearDistance + Slack)
+        else if (near && d > nearDistance + Slack && state == LurkerAI.State.Patrol && WalkingAway(d))
         {
             near = false;
-            if (state != LurkerAI.State.Chase) Show(farText);
+            Show(farText);
         }
+    }
+
+    // "it is walking away" is a promise the player acts on: only while its walk leads further off, never while it
+    // stands or heads back
+    private bool WalkingAway(float d)
+    {
+        var agent = monster!.GetComponent<NavMeshAgent>();
+        if (agent == null) return true;
+        if (!agent.hasPath || agent.velocity.LengthSquared() < 0.05f) return false;
+        var away = monster.transform.Position - player!.Position;
+        return Vector3.Dot(agent.velocity, away) > 0f && Vector3.Distance(agent.destination, player.Position) > d;
     }
 
     private void Show(string text)

@@ -26,6 +26,9 @@ public class LurkerAI : Behaviour
     public float patrolSpeed = 2f;
     public float chaseSpeed = 5f;
     public float searchSpeed = 3f;
+    // on first sight it stands, turns to the player and roars this long before it runs: the player's chance to hide
+    public float chaseDelay = 0f;
+    public float turnSpeed = 6f;
     public float visionRange = 15f;
     public float visionAngle = 90f;
     public float loseSightTime = 3f;
@@ -52,6 +55,7 @@ public class LurkerAI : Behaviour
     private float visionCheckTimer;
     public float visionCheckInterval = 0.1f;
     private bool canSeePlayerCached;
+    internal float windupTimer;
 
     protected override void Start()
     {
@@ -69,7 +73,11 @@ public class LurkerAI : Behaviour
             case State.Chase: Chase(); break;
             case State.Patrol:
                 Patrol();
-                if (CanSeePlayer()) ChangeState(State.Chase);
+                if (CanSeePlayer())
+                {
+                    ChangeState(State.Chase);
+                    BeginWindup();
+                }
                 break;
         }
     }
@@ -114,12 +122,14 @@ public class LurkerAI : Behaviour
                 SetSpeeds(chaseSpeed, chaseAnimSpeed);
                 break;
             case State.Search:
+                windupTimer = 0f;
                 SetSpeeds(searchSpeed, searchAnimSpeed);
                 if (agent != null) agent.destination = lastKnownPosition;
                 searchTimer = 0f;
                 hasplayed = false;
                 break;
             case State.Jumpscare:
+                windupTimer = 0f;
                 SetSpeeds(0f, 1f);
                 hasplayed = false;
                 break;
@@ -161,15 +171,56 @@ public class LurkerAI : Behaviour
         if (agent != null && patrolPoints[index] != null) agent.destination = patrolPoints[index].Position;
     }
 
+    private void BeginWindup()
+    {
+        if (chaseDelay <= 0f || agent == null) return;
+        windupTimer = chaseDelay;
+        agent.speed = 0f;
+        agent.ResetPath();
+    }
+
+    private void Windup()
+    {
+        windupTimer -= World.Time.DeltaTime;
+        if (player != null)
+        {
+            var d = player.Position - transform.Position;
+            d.Y = 0f;
+            if (d.LengthSquared() > 1e-6f)
+            {
+                var face = Rotations.LookRotation(d, Vector3.UnitY);
+                transform.Rotation = Quaternion.Slerp(transform.Rotation, face, Math.Clamp(turnSpeed * World.Time.DeltaTime, 0f, 1f));
+            }
+        }
+        if (windupTimer > 0f) return;
+        agent!.speed = chaseSpeed;
+        if (player != null) agent.destination = player.Position;
+    }
+
     private void Chase()
     {
+        if (windupTimer > 0f) Windup();
+        if (windupTimer > 0f)
+        {
+            PlayAlertOnce();
+            KeepSight();
+            return;
+        }
         var target = player != null ? player.Position : agent!.destination;
         if (Vector3.Distance(agent!.destination, target) > 1f) agent.destination = target;
-        if (!hasplayed)
-        {
-            if (audiosource != null && alert != null) audiosource.PlayOneShot(alert, 1.5f);
-            hasplayed = true;
-        }
+        PlayAlertOnce();
+        KeepSight();
+    }
+
+    private void PlayAlertOnce()
+    {
+        if (hasplayed) return;
+        if (audiosource != null && alert != null) audiosource.PlayOneShot(alert, 1.5f);
+        hasplayed = true;
+    }
+
+    private void KeepSight()
+    {
         if (CanSeePlayer())
         {
             lastKnownPosition = player!.Position;
@@ -207,6 +258,10 @@ public class LurkerAI : Behaviour
     {
         if (player == null || visionOrigin == null) return false;
         var eye = visionOrigin.Position;
+        // a head pushed into a wall would look out of its far side: from inside a wall it sees nothing
+        var neck = new Vector3(transform.Position.X, eye.Y, transform.Position.Z);
+        if (World.Physics.Linecast(neck, eye, out var inWall, visionMask, QueryTriggers.Ignore) && !inWall.GameObject.CompareTag("Player"))
+            return false;
         var dir = player.Position + Vector3.UnitY - eye;
         float distance = dir.Length();
         if (distance > visionRange) return false;

@@ -28,6 +28,5 @@ public class keyButton : Behaviour
             return;
         }
         keypad.Code += number.ToString(CultureInfo.InvariantCulture);
-        World.Log.Info(keypad.Code);
     }
 }

@@ -110,11 +110,12 @@ public partial class InteractionPrompt
         {
             if (hand.Hand is not ("Left" or "Right") || !AtHome(hand) || !hand.holdingbattery) continue;
             bool touch = hand.mobileIcons != null && hand.mobileIcons.isMobile;
-            var key = (Aim.None, hand.battery, (LaunchHand?)hand, (LaunchHand?)null, default(Platform.Input.Key), touch ? 1 : 0);
+            bool slot = AimsAtSlotFor(hand.battery);
+            var key = (Aim.None, hand.battery, (LaunchHand?)hand, (LaunchHand?)null, default(Platform.Input.Key), (touch ? 1 : 0) | (slot ? 2 : 0));
             if (!_lines.TryGetValue(key, out var own))
             {
                 var name = hand.battery != null ? NameOf(hand.battery, LabelOf(hand.battery)) : "";
-                own = Remember(key, $"{ButtonName(hand, touch)}  throw {(name.Length > 0 ? name : "what it holds")}");
+                own = Remember(key, $"{ButtonName(hand, touch)}  throw {(name.Length > 0 ? name : "what it holds")}{(slot ? " into slot" : "")}");
             }
             carry = carry.Length == 0 ? own : Join(carry, own);
         }

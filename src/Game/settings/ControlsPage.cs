@@ -13,11 +13,11 @@ namespace Longreach.settings;
 /// </summary>
 public class ControlsPage : Behaviour
 {
-    /// <summary>Where the rows go (two columns, filled top to bottom).</summary>
+    /// <summary>Where the rows go: as many columns as fit its width, filled top to bottom.</summary>
     public RectTransform? list;
+    /// <summary>The tallest a row gets; rows shrink so every one fits the list's height.</summary>
     public float rowHeight = 30f;
     public float columnWidth = 470f;
-    public int rowsPerColumn = 10;
     public int fontSize = 17;
     public Color labelColor = new(0.85f, 0.86f, 0.88f);
     public Color keyColor = new(0.24f, 0.27f, 0.31f, 0.95f);
@@ -32,7 +32,11 @@ public class ControlsPage : Behaviour
     protected override void Start()
     {
         if (list == null) return;
-        foreach (var action in KeyBindings.All) rows.Add(BuildRow(action, rows.Count));
+        var size = list!.rect.Size;
+        int columns = Math.Max(1, (int)(size.X / columnWidth));
+        int perColumn = (KeyBindings.All.Count + columns - 1) / columns;
+        float height = MathF.Min(rowHeight, size.Y / Math.Max(1, perColumn));
+        foreach (var action in KeyBindings.All) rows.Add(BuildRow(action, rows.Count, perColumn, height));
         Refresh();
     }
 
@@ -106,7 +110,7 @@ public class ControlsPage : Behaviour
         }
     }
 
-    private Row BuildRow(GameAction action, int index)
+    private Row BuildRow(GameAction action, int index, int rowsPerColumn, float rowHeight)
     {
         var scene = gameObject.Scene!;
         int column = index / rowsPerColumn, line = index % rowsPerColumn;

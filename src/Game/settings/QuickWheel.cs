@@ -27,11 +27,16 @@ public class QuickWheel : Behaviour
     internal readonly List<int> shown = new();
     /// <summary>Index of the kind under the pointer, or −1.</summary>
     internal int highlighted = -1;
+    // the pointer read while the wheel opens is stale: where the locked look left it, then where the cursor was
+    // before the lock; the window brings the freed pointer to the centre, and only from there can it choose
+    private bool armed;
 
     protected override void OnEnable()
     {
         shown.Clear();
         highlighted = -1;
+        armed = false;
+        World.Cursor.RequestCentre();
         for (int i = 0; i < slots.Length; i++)
         {
             bool owned = player != null && i < RigidboyPlayerController.HandKinds.Length && player!.Owns(RigidboyPlayerController.HandKinds[i]);
@@ -49,7 +54,9 @@ public class QuickWheel : Behaviour
 
     protected override void Update()
     {
-        highlighted = KindAt(World.Input.MousePosition - World.Input.ScreenSize * 0.5f);
+        var offset = World.Input.MousePosition - World.Input.ScreenSize * 0.5f;
+        if (offset.Length() < deadZone) armed = true;
+        highlighted = armed ? KindAt(offset) : -1;
         Paint();
     }
 

@@ -15,6 +15,7 @@ public sealed class GameWindow : IDisposable
     private readonly Display _display;
     private bool _vsync;
     private bool _locked;
+    private int _framesSinceLockChange = 2;
     private bool _hidden;
     private bool _open;
 
@@ -126,7 +127,14 @@ public sealed class GameWindow : IDisposable
             else RL.Raylib.EnableCursor();
             _locked = cursor.Locked;
             _hidden = cursor.Locked;
+            _framesSinceLockChange = -1;
         }
+        // freeing the cursor puts it back where it was before the lock, and that move reaches the input only in
+        // a later poll, so a wish for the centre waits two frames past a lock change or it would be overwritten
+        if (_framesSinceLockChange < 2) _framesSinceLockChange++;
+        if (cursor.Locked) cursor.TakeCentreRequest();
+        else if (_framesSinceLockChange >= 2 && cursor.TakeCentreRequest())
+            RL.Raylib.SetMousePosition(RL.Raylib.GetScreenWidth() / 2, RL.Raylib.GetScreenHeight() / 2);
         bool hide = cursor.Locked || !cursor.Visible;
         if (hide != _hidden)
         {

@@ -67,8 +67,8 @@ public class KeypadTests
         rig.Type(presses);
         Assert.Equal(code, rig.Pad.Code);
         Assert.Equal(presses.Length >= 5, rig.Logged.Contains("Code reset to null"));
-        // every digit that went in is logged with the code it made
-        Assert.Equal(Math.Min(presses.Length, 4) + Math.Max(0, presses.Length - 5), rig.Logged.Count(l => l.All(char.IsAsciiDigit)));
+        // the code being typed stays off the game's output
+        Assert.DoesNotContain(rig.Logged, l => l.Length > 0 && l.All(char.IsAsciiDigit));
     }
 
     [Fact]

@@ -54,6 +54,34 @@ public class QuickWheelTests
         Assert.Equal(expected is null, r.F.Player.canSwitch);
     }
 
+    // the wheel opens with the pointer wherever the locked look left it (below the centre here); the freed
+    // pointer may first jump to where the cursor was before the lock, and only a pointer back at the centre
+    // (where the window puts it) may choose from there
+    [Theory]
+    [InlineData(null, null, null)]          // let go without moving: the hand stays
+    [InlineData(-210f, null, null)]         // a jump to another stale place chooses nothing either
+    [InlineData(0f, null, null)]            // back at the centre: nothing chosen
+    [InlineData(0f, -210f, "purple")]       // from the centre down: the lower slot
+    [InlineData(0f, 200f, "red")]           // from the centre up: the top slot
+    public void Only_a_pointer_that_came_back_to_the_centre_chooses(float? firstY, float? thenY, string? expected)
+    {
+        var (r, wheel) = Make("red", "purple");
+        var input = r.F.Host.World.Input;
+        var centre = input.ScreenSize * 0.5f;
+        input.SetMousePosition(centre + new Vector2(0, -200));
+        wheel.gameObject.SetActive(true);
+        Assert.True(r.F.Host.World.Cursor.CentreRequested);
+        r.F.Host.Step(2);
+        foreach (var y in new[] { firstY, thenY })
+        {
+            if (y is not { } to) continue;
+            input.SetMousePosition(centre + new Vector2(0, to));
+            r.F.Host.Step(2);
+        }
+        wheel.gameObject.SetActive(false);
+        Assert.Equal(expected, r.F.Player.handtoSwitch);
+    }
+
     [Fact]
     public void A_rebound_jump_key_lifts_the_body_and_the_old_one_does_not()
     {
