@@ -9,18 +9,11 @@ namespace Longreach.Tests.Game.levels;
 // what it is for; a bare "E  use" leaves a new player guessing.
 public class PickupLabelTests
 {
-    private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
-
     [Theory]
-    [InlineData("intake.scene.json")]
-    [InlineData("workshops.scene.json")]
-    [InlineData("boiler-works.scene.json")]
-    [InlineData("lower-level.scene.json")]
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void Every_pickup_says_what_it_is_and_what_taking_it_did(string file)
     {
-        var world = GameWorld.Create(Levels());
-        world.Log.Sink = null;
-        var scene = GameWorld.Start(world, Levels(file));
+        var (_, scene) = ShippedLevels.Start(file);
 
         var bare = new List<string>();
         int pickups = 0;

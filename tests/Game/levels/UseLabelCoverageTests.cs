@@ -9,19 +9,12 @@ namespace Longreach.Tests.Game.levels;
 // ("E  take cuffs", "Left mouse  fire hand at crate") in words the level chose, not a fallback from its name.
 public class UseLabelCoverageTests
 {
-    private static string Levels(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "levels", .. parts]);
-
     [Theory]
-    [InlineData("intake.scene.json")]
-    [InlineData("workshops.scene.json")]
-    [InlineData("boiler-works.scene.json")]
-    [InlineData("lower-level.scene.json")]
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void Every_usable_and_grabbable_thing_of_a_level_has_a_label(string file)
     {
-        var world = GameWorld.Create(Levels());
-        world.Log.Sink = null;
+        var (world, scene) = ShippedLevels.Start(file);
         var host = new HeadlessHost(world);
-        var scene = GameWorld.Start(world, Levels(file));
         host.Step();
 
         var interact = scene.FindObjectsOfType<Interact>(includeInactive: true).Single();
